@@ -1,0 +1,75 @@
+using System.Collections;
+
+namespace GlyphDash.Engine;
+
+/// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
+public sealed class Coroutine
+{
+    internal readonly Behaviour owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal bool finished;
+    internal YieldKind wait;
+    internal double waitUntilTime;
+    internal Func<bool>? waitPredicate;
+    internal Coroutine? waitCoroutine;
+    internal Scenes.AsyncOperation? waitOperation;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsFinished => finished;
+}
+
+internal enum YieldKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    FixedUpdate,
+    EndOfFrame,
+    Until,
+    Coroutine,
+    Operation,
+}
+
+/// <summary>Base of the objects a routine can yield to wait.</summary>
+public abstract class YieldInstruction;
+
+/// <summary>Waits the given seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits the given seconds of real time, unaffected by the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Waits until the end of the current frame, after drawing.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Waits until the predicate answers true (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> predicate) : YieldInstruction
+{
+    public Func<bool> Predicate { get; } = predicate;
+}
+
+/// <summary>Waits while the predicate answers true.</summary>
+public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
+{
+    public Func<bool> Predicate { get; } = predicate;
+}
