@@ -48,7 +48,8 @@ public sealed partial class SDKBinding : Singleton<SDKBinding>
         {
             s_initialisedIn = EngineRuntime.Current;
             DontDestroyOnLoad(gameObject);
-            BecomeInstance();
+            // Claims the singleton slot: this is the only facade so far.
+            _ = Instance;
             actionsQueue = new Queue<Action>();
             Initial();
             StartCoroutine(DelayInitial());
