@@ -10,12 +10,14 @@ public sealed class ServiceRuntime : IDisposable
 {
     public const string AppId = "1563078205";
     private readonly bool _ownsDataDir;
+    private readonly string? _ownedAssets;
 
-    private ServiceRuntime(EngineRuntime runtime, string dataDir, bool ownsDataDir)
+    private ServiceRuntime(EngineRuntime runtime, string dataDir, bool ownsDataDir, string? ownedAssets)
     {
         Runtime = runtime;
         DataDir = dataDir;
         _ownsDataDir = ownsDataDir;
+        _ownedAssets = ownedAssets;
     }
 
     public EngineRuntime Runtime { get; }
@@ -47,7 +49,7 @@ public sealed class ServiceRuntime : IDisposable
             GameSettings.UpdateUrlVariable => updateUrl ?? closed,
             _ => null,
         });
-        return new ServiceRuntime(rt, dir, owns);
+        return new ServiceRuntime(rt, dir, owns, assetsDir is null ? assets : null);
     }
 
     public static string NewTempDir(string prefix)
@@ -95,6 +97,10 @@ public sealed class ServiceRuntime : IDisposable
         if (_ownsDataDir)
         {
             TryDelete(DataDir);
+        }
+        if (_ownedAssets is not null)
+        {
+            TryDelete(_ownedAssets);
         }
     }
 
