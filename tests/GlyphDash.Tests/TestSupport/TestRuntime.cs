@@ -5,8 +5,11 @@ namespace GlyphDash.Tests.TestSupport;
 /// <summary>A fresh headless runtime with its own temporary data folder, removed on dispose.</summary>
 public sealed class TestRuntime : IDisposable
 {
-    private TestRuntime(EngineRuntime runtime, string dataDir, ManualClock clock)
+    private readonly bool _ownsDir;
+
+    private TestRuntime(EngineRuntime runtime, string dataDir, ManualClock clock, bool ownsDir)
     {
+        _ownsDir = ownsDir;
         Runtime = runtime;
         DataDir = dataDir;
         Clock = clock;
@@ -29,7 +32,7 @@ public sealed class TestRuntime : IDisposable
             BackgroundSceneParsing = backgroundParsing,
             LogLevel = LogLevel.Debug,
         });
-        return new TestRuntime(rt, dir, clock);
+        return new TestRuntime(rt, dir, clock, ownsDir: dataDir is null);
     }
 
     public void Step(int frames = 1) => Runtime.RunFrames(frames);
@@ -37,6 +40,10 @@ public sealed class TestRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!_ownsDir)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDir, recursive: true);
