@@ -22,7 +22,14 @@ public sealed class TestRuntime : IDisposable
     public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null)
     {
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glyphdash-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (IOException)
+        {
+            // Fault tests hand in a path that cannot be a folder on purpose.
+        }
         var clock = new ManualClock();
         EngineRuntime rt = EngineRuntime.Reset(new EngineOptions
         {
