@@ -10,12 +10,14 @@ namespace GlyphDash.Engine.Gestures;
 internal static class GestureNormalizer
 {
     /// <summary>
-    /// Writes <paramref name="output"/>.Length normalized points. False when the input cannot be
-    /// normalized: fewer than two points, a non-finite coordinate, or no extent at all.
+    /// Writes <paramref name="output"/>.Length normalized points, with the cloud's thinness and its
+    /// drawn length (pen lifts excluded) in the same units. False when the input cannot be normalized:
+    /// fewer than two points, a non-finite coordinate, or no extent at all.
     /// </summary>
-    public static bool TryNormalize(ReadOnlySpan<GesturePoint> points, Span<Vector2> output, out float thinness)
+    public static bool TryNormalize(ReadOnlySpan<GesturePoint> points, Span<Vector2> output, out float thinness, out float pathLength)
     {
         thinness = 1f;
+        pathLength = 0f;
         if (points.Length < 2 || output.Length < 2)
         {
             return false;
@@ -41,13 +43,15 @@ internal static class GestureNormalizer
             return false;
         }
 
-        Resample(points, output, length / (output.Length - 1));
-        if (!ScaleAndCenter(output))
+        float drawn = Resample(points, output, length / (output.Length - 1));
+        float scale = ScaleAndCenter(output);
+        if (!(scale > 0f) || !float.IsFinite(scale))
         {
             return false;
         }
 
         thinness = Thinness(output);
+        pathLength = drawn / scale;
         return true;
     }
 
@@ -83,17 +87,21 @@ internal static class GestureNormalizer
         return along > 0f ? (maxB - minB) / along : 1f;
     }
 
-    private static void Resample(ReadOnlySpan<GesturePoint> points, Span<Vector2> output, float interval)
+    /// <summary>Resamples at equal path spacing; returns the length of the resampled polyline, pen lifts excluded.</summary>
+    private static float Resample(ReadOnlySpan<GesturePoint> points, Span<Vector2> output, float interval)
     {
         int n = output.Length;
         int written = 0;
         float carried = 0f;
+        float drawn = 0f;
+        bool lifted = false;
         Vector2 last = default;
         for (int i = 1; i < points.Length && written < n; i++)
         {
             if (points[i - 1].StrokeId != points[i].StrokeId)
             {
                 // A pen lift: the gap between strokes is not part of the path.
+                lifted = true;
                 continue;
             }
 
@@ -115,6 +123,12 @@ internal static class GestureNormalizer
             {
                 float t = (interval - carried) / d;
                 from = Vector2.Lerp(from, to, t);
+                if (!lifted)
+                {
+                    drawn += Vector2.Distance(output[written - 1], from);
+                }
+
+                lifted = false;
                 output[written++] = from;
                 d = Vector2.Distance(from, to);
                 carried = 0f;
@@ -125,13 +139,21 @@ internal static class GestureNormalizer
         }
 
         // Rounding can leave the final sample short of the end.
+        if (written < n && !lifted)
+        {
+            drawn += Vector2.Distance(output[written - 1], last);
+        }
+
         for (; written < n; written++)
         {
             output[written] = last;
         }
+
+        return drawn;
     }
 
-    private static bool ScaleAndCenter(Span<Vector2> cloud)
+    /// <summary>Scales by the larger side and moves the centroid to the origin; returns the scale, 0 when flat.</summary>
+    private static float ScaleAndCenter(Span<Vector2> cloud)
     {
         Vector2 min = cloud[0], max = cloud[0], sum = Vector2.Zero;
         foreach (Vector2 p in cloud)
@@ -145,7 +167,7 @@ internal static class GestureNormalizer
         float scale = MathF.Max(size.X, size.Y);
         if (!(scale > 0f) || !float.IsFinite(scale))
         {
-            return false;
+            return 0f;
         }
 
         Vector2 centroid = sum / cloud.Length;
@@ -155,7 +177,7 @@ internal static class GestureNormalizer
             cloud[i] = (cloud[i] - centroid) * inverse;
         }
 
-        return true;
+        return scale;
     }
 
     private static float Distance(GesturePoint a, GesturePoint b)

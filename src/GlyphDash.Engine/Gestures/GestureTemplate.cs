@@ -8,8 +8,11 @@ public sealed class GestureTemplate
 {
     private readonly Vector2[] _points;
 
-    private GestureTemplate(string identifier, string name, Vector2[] points, float thinness)
+    private GestureTemplate(string identifier, string name, Vector2[] points, float thinness, float pathLength)
     {
+        PathLength = pathLength;
+        Cloud = new PaddedCloud(points.Length);
+        Cloud.Set(points);
         Identifier = identifier;
         Name = name;
         _points = points;
@@ -27,7 +30,10 @@ public sealed class GestureTemplate
     /// <summary>Extent across the principal axis over extent along it; small for a straight line.</summary>
     public float Thinness { get; }
 
-    internal Vector2[] PointArray => _points;
+    /// <summary>Drawn length in units of the larger side of the bounding box.</summary>
+    public float PathLength { get; }
+
+    internal PaddedCloud Cloud { get; }
 
     /// <summary>Builds a template from raw strokes; throws when they cannot be normalized.</summary>
     public static GestureTemplate Create(
@@ -56,12 +62,12 @@ public sealed class GestureTemplate
         }
 
         var cloud = new Vector2[sampleCount];
-        if (!GestureNormalizer.TryNormalize(points, cloud, out float thinness))
+        if (!GestureNormalizer.TryNormalize(points, cloud, out float thinness, out float pathLength))
         {
             return false;
         }
 
-        template = new GestureTemplate(identifier, name ?? string.Empty, cloud, thinness);
+        template = new GestureTemplate(identifier, name ?? string.Empty, cloud, thinness, pathLength);
         return true;
     }
 

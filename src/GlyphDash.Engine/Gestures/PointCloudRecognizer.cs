@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace GlyphDash.Engine.Gestures;
 
@@ -16,6 +17,7 @@ public sealed class PointCloudRecognizer
     public const float DefaultAcceptanceScore = 0.8f;
     public const float DefaultLineThreshold = 0.15f;
     public const float DefaultFarthestPointWeight = 0.5f;
+    public const float DefaultLengthWeight = 0.1f;
     public const float DefaultMaxDistance = 1f;
 
     private readonly GestureTemplate[] _templates;
@@ -23,10 +25,13 @@ public sealed class PointCloudRecognizer
     private readonly int _startStep;
     private readonly float _weightSum;
     private readonly float[] _weights;
-    private readonly Vector2[] _cloud;
+    private readonly Vector2[] _points;
+    private readonly PaddedCloud _cloud;
     private readonly float[] _nearestFromGesture;
     private readonly float[] _nearestFromTemplate;
-    private readonly bool[] _matched;
+    private readonly float[] _unmatched;
+    private readonly float[] _penalty;
+    private readonly float[] _laneIndex;
 
     public PointCloudRecognizer(IEnumerable<GestureTemplate> templates, int sampleCount = DefaultSampleCount)
     {
@@ -53,10 +58,19 @@ public sealed class PointCloudRecognizer
             _weightSum += _weights[k];
         }
 
-        _cloud = new Vector2[sampleCount];
-        _nearestFromGesture = new float[sampleCount];
-        _nearestFromTemplate = new float[sampleCount];
-        _matched = new bool[sampleCount];
+        _points = new Vector2[sampleCount];
+        _cloud = new PaddedCloud(sampleCount);
+        int padded = _cloud.PaddedCount;
+        _nearestFromGesture = new float[padded];
+        _nearestFromTemplate = new float[padded];
+        _penalty = new float[padded];
+        _unmatched = new float[padded];
+        _unmatched.AsSpan(sampleCount).Fill(float.PositiveInfinity);
+        _laneIndex = new float[padded];
+        for (int j = 0; j < padded; j++)
+        {
+            _laneIndex[j] = j;
+        }
     }
 
     public IReadOnlyList<GestureTemplate> Templates => _templates;
@@ -76,6 +90,12 @@ public sealed class PointCloudRecognizer
     /// </summary>
     public float FarthestPointWeight { get; set; } = DefaultFarthestPointWeight;
 
+    /// <summary>
+    /// Weight of the log ratio of drawn lengths. Point clouds ignore the path, so a long scribble that
+    /// happens to cover a template's points would otherwise pass.
+    /// </summary>
+    public float LengthWeight { get; set; } = DefaultLengthWeight;
+
     /// <summary>The combined distance, in units of the gesture's larger side, at which the score falls to 0.</summary>
     public float MaxDistance { get; set; } = DefaultMaxDistance;
 
@@ -88,7 +108,10 @@ public sealed class PointCloudRecognizer
     /// <summary>The best template when its score reaches <see cref="AcceptanceScore"/>, otherwise the empty result.</summary>
     public RecognitionResult Recognize(ReadOnlySpan<GesturePoint> points)
     {
-        RecognitionResult best = FindBest(points);
+        // Templates farther than the acceptance distance cannot change the answer, so matching may stop
+        // as soon as it passes that distance; this is what makes rejecting a scribble cheap.
+        float acceptDistance = (1f - AcceptanceScore) * MaxDistance;
+        RecognitionResult best = Match(points, MathF.BitIncrement(MathF.Max(acceptDistance, 0f)));
         return !best.IsEmpty && best.Score >= AcceptanceScore ? best : RecognitionResult.Empty;
     }
 
@@ -96,16 +119,20 @@ public sealed class PointCloudRecognizer
     /// The best comparable template and its score, whatever the score. Empty only when the gesture cannot
     /// be normalized or no template is of the same kind (line or two-dimensional).
     /// </summary>
-    public RecognitionResult FindBest(ReadOnlySpan<GesturePoint> points)
+    public RecognitionResult FindBest(ReadOnlySpan<GesturePoint> points) => Match(points, float.PositiveInfinity);
+
+    /// <summary>The best template closer than <paramref name="bound"/>, or the empty result.</summary>
+    private RecognitionResult Match(ReadOnlySpan<GesturePoint> points, float bound)
     {
-        Span<Vector2> cloud = _cloud;
-        if (_templates.Length == 0 || !GestureNormalizer.TryNormalize(points, cloud, out float thinness))
+        if (_templates.Length == 0 || !GestureNormalizer.TryNormalize(points, _points, out float thinness, out float pathLength))
         {
             return RecognitionResult.Empty;
         }
 
+        _cloud.Set(_points);
+
         bool isLine = thinness < LineThreshold;
-        float best = float.PositiveInfinity;
+        float best = bound;
         GestureTemplate? bestTemplate = null;
         foreach (GestureTemplate template in _templates)
         {
@@ -114,7 +141,8 @@ public sealed class PointCloudRecognizer
                 continue;
             }
 
-            float distance = Distance(cloud, template.PointArray, best);
+            float lengthCost = LengthWeight * MathF.Abs(MathF.Log(pathLength / template.PathLength));
+            float distance = lengthCost + Distance(_cloud, template.Cloud, best - lengthCost);
             if (distance < best)
             {
                 best = distance;
@@ -131,33 +159,34 @@ public sealed class PointCloudRecognizer
     }
 
     /// <summary>
-    /// Mean matching distance plus the weighted farthest gap, or a value of at least
-    /// <paramref name="bound"/> when the template cannot beat it.
+    /// Mean matching distance plus the weighted farthest gap, or infinity when the template cannot get
+    /// below <paramref name="bound"/>.
     /// </summary>
-    private float Distance(ReadOnlySpan<Vector2> gesture, ReadOnlySpan<Vector2> template, float bound)
+    private float Distance(PaddedCloud gesture, PaddedCloud template, float bound)
     {
-        float gap = FarthestPointWeight * NearestDistances(gesture, template, _nearestFromGesture, _nearestFromTemplate);
-        if (gap >= bound)
+        float gap = FarthestPointWeight * NearestDistances(gesture, template);
+        if (!(gap < bound))
         {
-            return gap;
+            return float.PositiveInfinity;
         }
 
         float sumBound = (bound - gap) * _weightSum;
+        float best = float.PositiveInfinity;
         for (int start = 0; start < _sampleCount; start += _startStep)
         {
-            sumBound = MathF.Min(sumBound, CloudDistance(gesture, template, _nearestFromGesture, start, sumBound));
-            sumBound = MathF.Min(sumBound, CloudDistance(template, gesture, _nearestFromTemplate, start, sumBound));
+            best = MathF.Min(best, CloudDistance(gesture, template, _nearestFromGesture, start, MathF.Min(best, sumBound)));
+            best = MathF.Min(best, CloudDistance(template, gesture, _nearestFromTemplate, start, MathF.Min(best, sumBound)));
         }
 
-        return sumBound / _weightSum + gap;
+        return float.IsPositiveInfinity(best) ? best : best / _weightSum + gap;
     }
 
     /// <summary>
-    /// Greedy matching of <paramref name="from"/> onto <paramref name="to"/>, earlier points weighted more.
-    /// Each point's distance to its nearest neighbour bounds its matched distance from below, which lets
-    /// a hopeless matching stop early.
+    /// Greedy matching of <paramref name="from"/> onto <paramref name="to"/>, earlier points weighted more;
+    /// infinity as soon as it cannot stay below <paramref name="bound"/>. Each point's distance to its
+    /// nearest neighbour bounds its matched distance from below, which lets a hopeless matching stop early.
     /// </summary>
-    private float CloudDistance(ReadOnlySpan<Vector2> from, ReadOnlySpan<Vector2> to, ReadOnlySpan<float> nearest, int start, float bound)
+    private float CloudDistance(PaddedCloud from, PaddedCloud to, ReadOnlySpan<float> nearest, int start, float bound)
     {
         int n = _sampleCount;
         ReadOnlySpan<float> weights = _weights;
@@ -167,69 +196,96 @@ public sealed class PointCloudRecognizer
             remaining += weights[k] * nearest[i];
         }
 
-        if (remaining >= bound)
+        if (!(remaining < bound))
         {
-            return remaining;
+            return float.PositiveInfinity;
         }
 
-        Span<bool> matched = _matched;
-        matched.Clear();
+        // Matched points get an infinite penalty instead of a flag, which keeps the search branch-free.
+        _unmatched.CopyTo(_penalty, 0);
+        ReadOnlySpan<Vector<float>> penalty = MemoryMarshal.Cast<float, Vector<float>>(_penalty);
+        ReadOnlySpan<Vector<float>> lanes = MemoryMarshal.Cast<float, Vector<float>>(_laneIndex);
+        ReadOnlySpan<Vector<float>> toX = to.XVectors, toY = to.YVectors;
+        float[] fromX = from.X, fromY = from.Y;
+        var infinity = new Vector<float>(float.PositiveInfinity);
         float sum = 0f;
         for (int k = 0, i = start; k < n; k++, i = i + 1 == n ? 0 : i + 1)
         {
-            Vector2 p = from[i];
-            float bestSquared = float.PositiveInfinity;
-            int bestIndex = 0;
-            for (int j = 0; j < n; j++)
+            var px = new Vector<float>(fromX[i]);
+            var py = new Vector<float>(fromY[i]);
+            Vector<float> bestSquared = infinity;
+            Vector<float> bestIndex = Vector<float>.Zero;
+            for (int b = 0; b < toX.Length; b++)
             {
-                if (!matched[j])
+                Vector<float> dx = toX[b] - px, dy = toY[b] - py;
+                Vector<float> d = dx * dx + dy * dy + penalty[b];
+                Vector<int> closer = Vector.LessThan(d, bestSquared);
+                bestSquared = Vector.ConditionalSelect(closer, d, bestSquared);
+                bestIndex = Vector.ConditionalSelect(closer, lanes[b], bestIndex);
+            }
+
+            float minSquared = bestSquared[0];
+            float index = bestIndex[0];
+            for (int lane = 1; lane < Vector<float>.Count; lane++)
+            {
+                if (bestSquared[lane] < minSquared)
                 {
-                    float d = Vector2.DistanceSquared(p, to[j]);
-                    if (d < bestSquared)
-                    {
-                        bestSquared = d;
-                        bestIndex = j;
-                    }
+                    minSquared = bestSquared[lane];
+                    index = bestIndex[lane];
                 }
             }
 
-            matched[bestIndex] = true;
-            sum += weights[k] * MathF.Sqrt(bestSquared);
+            _penalty[(int)index] = float.PositiveInfinity;
+            sum += weights[k] * MathF.Sqrt(minSquared);
             remaining -= weights[k] * nearest[i];
-            if (sum + remaining >= bound)
+            if (!(sum + remaining < bound))
             {
-                return sum + remaining;
+                return float.PositiveInfinity;
             }
         }
 
         return sum;
     }
 
-    /// <summary>Each point's distance to the nearest point of the other cloud; returns the largest.</summary>
-    private static float NearestDistances(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, Span<float> nearestFromA, Span<float> nearestFromB)
+    /// <summary>
+    /// Fills each point's distance to the nearest point of the other cloud, for both clouds; returns the
+    /// largest of them.
+    /// </summary>
+    private float NearestDistances(PaddedCloud a, PaddedCloud b)
     {
-        nearestFromA.Fill(float.PositiveInfinity);
-        nearestFromB.Fill(float.PositiveInfinity);
-        for (int i = 0; i < a.Length; i++)
+        Span<float> nearestFromA = _nearestFromGesture;
+        Span<Vector<float>> nearestFromB = MemoryMarshal.Cast<float, Vector<float>>(_nearestFromTemplate.AsSpan());
+        var infinity = new Vector<float>(float.PositiveInfinity);
+        nearestFromB.Fill(infinity);
+        ReadOnlySpan<Vector<float>> bx = b.XVectors, by = b.YVectors;
+        for (int i = 0; i < a.Count; i++)
         {
-            Vector2 p = a[i];
-            float nearest = float.PositiveInfinity;
-            for (int j = 0; j < b.Length; j++)
+            var px = new Vector<float>(a.X[i]);
+            var py = new Vector<float>(a.Y[i]);
+            Vector<float> row = infinity;
+            for (int v = 0; v < bx.Length; v++)
             {
-                float d = Vector2.DistanceSquared(p, b[j]);
-                nearest = MathF.Min(nearest, d);
-                nearestFromB[j] = MathF.Min(nearestFromB[j], d);
+                Vector<float> dx = bx[v] - px, dy = by[v] - py;
+                Vector<float> d = dx * dx + dy * dy;
+                row = Vector.Min(row, d);
+                nearestFromB[v] = Vector.Min(nearestFromB[v], d);
+            }
+
+            float nearest = row[0];
+            for (int lane = 1; lane < Vector<float>.Count; lane++)
+            {
+                nearest = MathF.Min(nearest, row[lane]);
             }
 
             nearestFromA[i] = nearest;
         }
 
         float farthest = 0f;
-        for (int i = 0; i < nearestFromA.Length; i++)
+        for (int i = 0; i < _sampleCount; i++)
         {
-            farthest = MathF.Max(farthest, MathF.Max(nearestFromA[i], nearestFromB[i]));
-            nearestFromA[i] = MathF.Sqrt(nearestFromA[i]);
-            nearestFromB[i] = MathF.Sqrt(nearestFromB[i]);
+            farthest = MathF.Max(farthest, MathF.Max(_nearestFromGesture[i], _nearestFromTemplate[i]));
+            _nearestFromGesture[i] = MathF.Sqrt(_nearestFromGesture[i]);
+            _nearestFromTemplate[i] = MathF.Sqrt(_nearestFromTemplate[i]);
         }
 
         return MathF.Sqrt(farthest);
