@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    internal bool queuedForStart;
     internal BehaviourHooks hooks;
     internal int registryIndex = -1;
 

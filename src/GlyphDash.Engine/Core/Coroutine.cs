@@ -13,6 +13,7 @@ public sealed class Coroutine
     internal Func<bool>? waitPredicate;
     internal Coroutine? waitCoroutine;
     internal Scenes.AsyncOperation? waitOperation;
+    internal int resumedFrame;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -31,6 +32,7 @@ internal enum YieldKind
     FixedUpdate,
     EndOfFrame,
     Until,
+    While,
     Coroutine,
     Operation,
 }

@@ -243,6 +243,15 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Links a parent without any lifecycle calls; used while building objects from files.</summary>
+    internal void SetParentRaw(Transform? newParent)
+    {
+        _parent?.children.Remove(this);
+        _parent = newParent;
+        newParent?.children.Add(this);
+        MarkDirty();
+    }
+
     public Transform? Find(string path)
     {
         Transform? cur = this;

@@ -1,0 +1,126 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
+
+namespace GlyphDash.Engine.Assets;
+
+/// <summary>Loads and caches assets by path under the assets folder.</summary>
+public sealed class AssetDatabase(EngineRuntime runtime)
+{
+    private readonly Dictionary<(Type, string), object?> _cache = new();
+    private readonly object _gate = new();
+
+    /// <summary>The full file for a resource path, or null if the path would leave the assets folder.</summary>
+    public string? FullPath(string path, string extension)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path) || path.Contains('\\'))
+        {
+            Log.Warning($"Resources: refused the path {path}");
+            return null;
+        }
+        return Path.Combine(runtime.AssetsDirectory, path + extension);
+    }
+
+    public object? Load(Type type, string path)
+    {
+        lock (_gate)
+        {
+            if (_cache.TryGetValue((type, path), out object? cached))
+            {
+                return cached;
+            }
+        }
+        object? asset = LoadUncached(type, path);
+        lock (_gate)
+        {
+            _cache[(type, path)] = asset;
+        }
+        return asset;
+    }
+
+    public void ClearCache()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+        }
+    }
+
+    private object? LoadUncached(Type type, string path)
+    {
+        if (type == typeof(GameObject))
+        {
+            string? file = FullPath(path, ".json");
+            if (file is null || !File.Exists(file))
+            {
+                return null;
+            }
+            SceneDocument? doc = SceneDocument.Parse(file);
+            return doc is null ? null : SceneBuilder.BuildPrefab(doc);
+        }
+        if (type == typeof(TextAsset))
+        {
+            foreach (string ext in (string[])[".txt", ".json", ".bytes", ".csv", ".xml", ""])
+            {
+                string? file = FullPath(path, ext);
+                if (file is not null && File.Exists(file))
+                {
+                    byte[] bytes = File.ReadAllBytes(file);
+                    return new TextAsset(System.Text.Encoding.UTF8.GetString(bytes), bytes) { name = Path.GetFileName(path) };
+                }
+            }
+            return null;
+        }
+        if (type == typeof(Sprite))
+        {
+            string? file = FullPath(path, ".png");
+            if (file is null || !File.Exists(file))
+            {
+                return null;
+            }
+            (int w, int h)? size = Sprite.ReadPngSize(file);
+            if (size is null)
+            {
+                Log.Warning($"Resources: {path}.png is not a PNG");
+                return null;
+            }
+            return new Sprite(path, file, size.Value.w, size.Value.h);
+        }
+        if (typeof(ScriptableObject).IsAssignableFrom(type) && !type.IsAbstract)
+        {
+            return LoadData(type, path);
+        }
+        if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        {
+            return (Load(typeof(GameObject), path) as GameObject)?.GetComponent(type);
+        }
+        return null;
+    }
+
+    private ScriptableObject? LoadData(Type type, string path)
+    {
+        string? file = FullPath(path, ".json");
+        if (file is null || !File.Exists(file))
+        {
+            return null;
+        }
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject obj)
+            {
+                Log.Error($"Resources: {path}.json is not an object");
+                return null;
+            }
+            var so = (ScriptableObject)Activator.CreateInstance(type)!;
+            so.name = Path.GetFileName(path);
+            new ValueReader(null, path + ".json").Populate(so, obj);
+            so.OnLoaded();
+            return so;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Error($"Resources: {path}.json is unreadable: {e.Message}");
+            return null;
+        }
+    }
+}

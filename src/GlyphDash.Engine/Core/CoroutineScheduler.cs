@@ -1,0 +1,193 @@
+using System.Collections;
+using GlyphDash.Engine.Scenes;
+
+namespace GlyphDash.Engine;
+
+/// <summary>Runs resumable routines at the yield points of the frame loop.</summary>
+internal sealed class CoroutineScheduler(EngineRuntime runtime)
+{
+    private readonly List<Coroutine> _running = new();
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.isActiveAndEnabled)
+        {
+            Log.Warning($"Coroutine couldn't be started because {owner.GetType().Name} on '{owner.name}' is inactive");
+            co.finished = true;
+            return co;
+        }
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co) => co.finished = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (Coroutine co in _running)
+        {
+            if (ReferenceEquals(co.owner, owner))
+            {
+                co.finished = true;
+            }
+        }
+    }
+
+    public void RunFixed() => RunKind(fixedStep: true);
+
+    public void RunFrame() => RunKind(fixedStep: false);
+
+    public void RunEndOfFrame()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Coroutine co = _running[i];
+            if (!co.finished && co.wait == YieldKind.EndOfFrame)
+            {
+                Advance(co);
+            }
+        }
+    }
+
+    private void RunKind(bool fixedStep)
+    {
+        TimeState t = runtime.TimeState;
+        int frame = t.frameCount;
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Coroutine co = _running[i];
+            if (co.finished)
+            {
+                continue;
+            }
+            if (fixedStep)
+            {
+                if (co.wait == YieldKind.FixedUpdate)
+                {
+                    Advance(co);
+                }
+                continue;
+            }
+            bool ready = co.wait switch
+            {
+                YieldKind.NextFrame => co.resumedFrame < frame,
+                YieldKind.GameSeconds => t.time >= co.waitUntilTime,
+                YieldKind.RealSeconds => runtime.Clock.Now >= co.waitUntilTime,
+                YieldKind.Until => SafePredicate(co, expect: true),
+                YieldKind.While => !SafePredicate(co, expect: false),
+                YieldKind.Coroutine => co.waitCoroutine is null || co.waitCoroutine.finished,
+                YieldKind.Operation => co.waitOperation is null || co.waitOperation.isDone,
+                _ => false,
+            };
+            if (ready && !co.finished)
+            {
+                Advance(co);
+            }
+        }
+    }
+
+    private static bool SafePredicate(Coroutine co, bool expect)
+    {
+        try
+        {
+            return co.waitPredicate is null ? expect : co.waitPredicate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            co.finished = true;
+            return expect;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next yield and records what it waits for.</summary>
+    private void Advance(Coroutine co)
+    {
+        TimeState t = runtime.TimeState;
+        co.resumedFrame = t.frameCount;
+        while (!co.finished)
+        {
+            if (co.owner.destroyed)
+            {
+                co.finished = true;
+                return;
+            }
+            IEnumerator top = co.stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                co.finished = true;
+                return;
+            }
+            if (co.finished)
+            {
+                return;
+            }
+            if (!more)
+            {
+                co.stack.Pop();
+                if (co.stack.Count == 0)
+                {
+                    co.finished = true;
+                    return;
+                }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.wait = YieldKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    co.wait = YieldKind.GameSeconds;
+                    co.waitUntilTime = t.time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.wait = YieldKind.RealSeconds;
+                    co.waitUntilTime = runtime.Clock.Now + w.Seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    co.wait = YieldKind.FixedUpdate;
+                    return;
+                case WaitForEndOfFrame:
+                    co.wait = YieldKind.EndOfFrame;
+                    return;
+                case WaitUntil u:
+                    co.wait = YieldKind.Until;
+                    co.waitPredicate = u.Predicate;
+                    return;
+                case WaitWhile w:
+                    co.wait = YieldKind.While;
+                    co.waitPredicate = w.Predicate;
+                    return;
+                case Coroutine other:
+                    co.wait = YieldKind.Coroutine;
+                    co.waitCoroutine = other;
+                    return;
+                case AsyncOperation op:
+                    co.wait = YieldKind.Operation;
+                    co.waitOperation = op;
+                    return;
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                default:
+                    co.wait = YieldKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    public void Compact() => _running.RemoveAll(static c => c.finished);
+}

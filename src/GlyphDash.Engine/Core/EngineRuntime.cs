@@ -1,0 +1,184 @@
+using GlyphDash.Engine.Assets;
+using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Rendering;
+using GlyphDash.Engine.Scenes;
+using GlyphDash.Engine.Storage;
+
+namespace GlyphDash.Engine;
+
+/// <summary>
+/// One running instance of the engine: objects, scenes, time, storage and the frame loop. Static facades
+/// (Time, Log, Prefs, SceneManager …) read <see cref="Current"/>; tests create a fresh one with
+/// <see cref="Reset"/> and dispose it.
+/// </summary>
+public sealed partial class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? s_current;
+    private static readonly object s_gate = new();
+    private PrefsStore? _prefs;
+    private readonly List<EngineSystem> _systems = new();
+
+    /// <summary>Raised when a runtime is replaced, so static game state can clear itself.</summary>
+    public static event Action? RuntimeReset;
+
+    public static EngineRuntime Current
+    {
+        get
+        {
+            EngineRuntime? rt = s_current;
+            if (rt is not null)
+            {
+                return rt;
+            }
+            lock (s_gate)
+            {
+                return s_current ??= new EngineRuntime(new EngineOptions { LogToFile = false });
+            }
+        }
+    }
+
+    internal static EngineRuntime? CurrentOrNull => s_current;
+
+    /// <summary>Disposes the current runtime (if any) and starts a fresh one.</summary>
+    public static EngineRuntime Reset(EngineOptions? options = null)
+    {
+        lock (s_gate)
+        {
+            s_current?.Dispose();
+            s_current = null;
+            RuntimeReset?.Invoke();
+            var rt = new EngineRuntime(options ?? new EngineOptions());
+            s_current = rt;
+            rt.Start();
+            return rt;
+        }
+    }
+
+    private EngineRuntime(EngineOptions options)
+    {
+        Options = options;
+        Clock = options.Clock ?? new ManualClock();
+        Headless = options.Headless;
+        DataDirectory = Path.GetFullPath(options.DataDirectory ?? Application.DefaultDataDirectory());
+        AssetsDirectory = Path.GetFullPath(options.AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        LogSink = new LogSink { MinimumLevel = options.LogLevel, ToConsole = options.LogToConsole };
+        Scenes = new SceneRegistry(this);
+        Coroutines = new CoroutineScheduler(this);
+        Assets = new AssetDatabase(this);
+        InputState = new InputState();
+    }
+
+    private void Start()
+    {
+        if (Options.LogToFile)
+        {
+            LogSink.OpenFile(DataDirectory);
+        }
+        Layers.Load(AssetsDirectory);
+    }
+
+    public EngineOptions Options { get; }
+    public IClock Clock { get; }
+    public bool Headless { get; }
+    public string DataDirectory { get; }
+    public string AssetsDirectory { get; }
+    public bool IsDisposed { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public IPlatform Platform { get; set; } = new HeadlessPlatform();
+    public IRenderBackend? RenderBackend { get; set; }
+    public IInputBackend? InputBackend { get; set; }
+
+    internal TimeState TimeState { get; } = new();
+    internal LogSink LogSink { get; }
+    public SceneRegistry Scenes { get; }
+    internal CoroutineScheduler Coroutines { get; }
+    public AssetDatabase Assets { get; }
+    public InputState InputState { get; }
+    public TagsAndLayers Layers { get; } = new();
+
+    internal PrefsStore PrefsStore => _prefs ??= new PrefsStore(DataDirectory);
+
+    public event Action<bool>? FocusChanged;
+    public event Action<bool>? PauseChanged;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (EngineSystem s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    public void SetFocus(bool focus)
+    {
+        if (HasFocus == focus)
+        {
+            return;
+        }
+        HasFocus = focus;
+        FocusChanged?.Invoke(focus);
+        NotifyBehaviours(BehaviourHooks.Focus, focus);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+        NotifyBehaviours(BehaviourHooks.Pause, paused);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        IsDisposed = true;
+        _prefs?.Save();
+        Scenes.MarkAllDestroyed();
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _systems[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                LogSink.Write(LogLevel.Error, "Exception: " + e);
+            }
+        }
+        _systems.Clear();
+        LogSink.Dispose();
+        lock (s_gate)
+        {
+            if (ReferenceEquals(s_current, this))
+            {
+                s_current = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace GlyphDash.Engine;
+
+/// <summary>The game's log: Player.log in the data folder, the console, and a capture for tests.</summary>
+public static class Log
+{
+    private static LogSink Sink => EngineRuntime.CurrentOrNull?.LogSink ?? s_fallback;
+    private static readonly LogSink s_fallback = new() { ToConsole = true };
+
+    public static void Debug(string message) => Sink.Write(LogLevel.Debug, message);
+    public static void Info(string message) => Sink.Write(LogLevel.Info, message);
+    public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);
+    public static void Error(string message) => Sink.Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e) => Sink.Write(LogLevel.Error, "Exception: " + e);
+
+    /// <summary>Lines written since the runtime started (bounded).</summary>
+    public static IReadOnlyList<LogEntry> Captured => Sink.Snapshot();
+
+    public static bool Contains(string text)
+    {
+        foreach (LogEntry e in Sink.Snapshot())
+        {
+            if (e.Message.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static int Count(string text)
+    {
+        int n = 0;
+        foreach (LogEntry e in Sink.Snapshot())
+        {
+            if (e.Message.Contains(text, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    public static void ClearCapture() => Sink.ClearCapture();
+
+    public static LogLevel MinimumLevel
+    {
+        get => Sink.MinimumLevel;
+        set => Sink.MinimumLevel = value;
+    }
+
+    public static string? FilePath => Sink.FilePath;
+}

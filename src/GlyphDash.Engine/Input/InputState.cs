@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace GlyphDash.Engine.Input;
+
+/// <summary>This frame's touches and keys, derived from what the backend reports as down.</summary>
+public sealed class InputState
+{
+    private readonly List<PointerSample> _samples = new();
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<int, Vector2> _previous = new();
+    private readonly Dictionary<int, Vector2> _current = new();
+    private readonly List<KeyCode> _keys = new();
+    private readonly List<char> _text = new();
+    private readonly List<int> _endedScratch = new();
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<KeyCode> KeysDown => _keys;
+    public IReadOnlyList<char> TypedText => _text;
+    public Vector2 MousePosition { get; private set; }
+
+    internal void BeginFrame(IInputBackend? backend, int screenHeight)
+    {
+        _touches.Clear();
+        _keys.Clear();
+        _text.Clear();
+        _samples.Clear();
+        _current.Clear();
+        if (backend is not null)
+        {
+            backend.PollPointers(_samples);
+            backend.PollKeys(_keys);
+            backend.PollText(_text);
+        }
+        foreach (PointerSample s in _samples)
+        {
+            if (_current.ContainsKey(s.Id))
+            {
+                continue;
+            }
+            _current[s.Id] = s.Position;
+            if (_previous.TryGetValue(s.Id, out Vector2 before))
+            {
+                Vector2 d = s.Position - before;
+                _touches.Add(new Touch
+                {
+                    fingerId = s.Id,
+                    position = s.Position,
+                    deltaPosition = d,
+                    phase = d.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary,
+                    tapCount = 1,
+                });
+            }
+            else
+            {
+                _touches.Add(new Touch { fingerId = s.Id, position = s.Position, phase = TouchPhase.Began, tapCount = 1 });
+            }
+            if (s.Id == 0)
+            {
+                MousePosition = s.Position;
+            }
+        }
+        _endedScratch.Clear();
+        foreach ((int id, Vector2 pos) in _previous)
+        {
+            if (!_current.ContainsKey(id))
+            {
+                _touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended, tapCount = 1 });
+                _endedScratch.Add(id);
+            }
+        }
+        _previous.Clear();
+        foreach ((int id, Vector2 pos) in _current)
+        {
+            _previous[id] = pos;
+        }
+        _ = screenHeight;
+    }
+
+    internal void SetMousePosition(Vector2 p) => MousePosition = p;
+}

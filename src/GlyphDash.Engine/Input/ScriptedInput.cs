@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace GlyphDash.Engine.Input;
+
+/// <summary>
+/// Input driven by code: tests and the autoplay bot press, move and release pointers; each frame polls
+/// the pointers that are down, exactly as the window backend would report a mouse or touch.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly Dictionary<int, Vector2> _down = new();
+    private readonly Queue<Action> _perFrame = new();
+    private readonly List<KeyCode> _keys = new();
+    private readonly List<char> _text = new();
+
+    /// <summary>Wraps a real backend so scripted pointers are added to it (autoplay in the window).</summary>
+    public IInputBackend? Inner { get; set; }
+
+    public bool IsDown(int id) => _down.ContainsKey(id);
+
+    public void Press(Vector2 position, int id = 0) => _down[id] = position;
+
+    public void Move(Vector2 position, int id = 0)
+    {
+        if (_down.ContainsKey(id))
+        {
+            _down[id] = position;
+        }
+    }
+
+    public void Release(int id = 0) => _down.Remove(id);
+
+    public void PressKey(KeyCode key) => _keys.Add(key);
+
+    public void Type(string text) => _text.AddRange(text);
+
+    /// <summary>Queues one action per coming frame (a stroke = press, moves…, release).</summary>
+    public void Enqueue(Action perFrameAction) => _perFrame.Enqueue(perFrameAction);
+
+    public int QueuedFrames => _perFrame.Count;
+
+    /// <summary>Queues a stroke through the given points, one point per frame, then a release.</summary>
+    public void EnqueueStroke(IReadOnlyList<Vector2> points, int id = 0)
+    {
+        if (points.Count == 0)
+        {
+            return;
+        }
+        Vector2 first = points[0];
+        Enqueue(() => Press(first, id));
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 p = points[i];
+            Enqueue(() => Move(p, id));
+        }
+        Enqueue(() => Release(id));
+    }
+
+    public void PollPointers(List<PointerSample> into)
+    {
+        if (_perFrame.Count > 0)
+        {
+            _perFrame.Dequeue()();
+        }
+        foreach ((int id, Vector2 pos) in _down)
+        {
+            into.Add(new PointerSample(id, pos));
+        }
+        Inner?.PollPointers(into);
+    }
+
+    public void PollKeys(List<KeyCode> pressed)
+    {
+        pressed.AddRange(_keys);
+        _keys.Clear();
+        Inner?.PollKeys(pressed);
+    }
+
+    public void PollText(List<char> typed)
+    {
+        typed.AddRange(_text);
+        _text.Clear();
+        Inner?.PollText(typed);
+    }
+}

@@ -1,0 +1,58 @@
+using GlyphDash.Engine;
+
+namespace GlyphDash.Engine.Tests.TestSupport;
+
+/// <summary>A fresh headless runtime with its own temporary data folder, removed on dispose.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    private readonly bool _ownsDir;
+
+    private TestRuntime(EngineRuntime runtime, string dataDir, ManualClock clock, bool ownsDir)
+    {
+        _ownsDir = ownsDir;
+        Runtime = runtime;
+        DataDir = dataDir;
+        Clock = clock;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public string DataDir { get; }
+    public ManualClock Clock { get; }
+
+    public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null)
+    {
+        string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glyphdash-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var clock = new ManualClock();
+        EngineRuntime rt = EngineRuntime.Reset(new EngineOptions
+        {
+            DataDirectory = dir,
+            AssetsDirectory = assetsDir,
+            Clock = clock,
+            BackgroundSceneParsing = backgroundParsing,
+            LogLevel = LogLevel.Debug,
+        });
+        return new TestRuntime(rt, dir, clock, ownsDir: dataDir is null);
+    }
+
+    public void Step(int frames = 1) => Runtime.RunFrames(frames);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (!_ownsDir)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
