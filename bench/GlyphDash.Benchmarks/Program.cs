@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
+using GlyphDash.Benchmarks;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(RecognizerBenchmarks).Assembly).Run(args);
