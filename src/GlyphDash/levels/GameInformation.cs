@@ -115,7 +115,12 @@ public sealed class GameInformation : ScriptableObject
         }
         SetDefault();
         CreatJson(JsonName);
-        return data.levelJsonData.levelInfos.Count > 0 ? data.levelJsonData.levelInfos[0].level_id : "";
+        if (data.levelJsonData.levelInfos.Count == 0)
+        {
+            Log.Error("the scene order (LevelSaveData) is empty: there is no level to play");
+            return "";
+        }
+        return data.levelJsonData.levelInfos[0].level_id;
     }
 
     public bool Save(string id, bool succ)

@@ -128,3 +128,76 @@ public sealed class BootTests
         Assert.True(Log.Contains("Scene 'NoSuchLevel' couldn't be loaded"));
     }
 }
+
+public sealed class LevelFlowTests
+{
+    private static GameManager BootToHome(TestRuntime rt)
+    {
+        SceneManager.LoadSceneAsync(0);
+        Assert.True(rt.Runtime.RunUntil(() => GameManager.GetAPPState is HomeState, 600));
+        return GameManager.instance!;
+    }
+
+    [Fact]
+    public void After_the_last_level_comes_the_first()
+    {
+        using var rt = TestRuntime.Create();
+        GameManager gm = BootToHome(rt);
+        SceneManager.LoadSceneAsync("Level8");
+        rt.Runtime.RunUntil(() => SceneManager.GetActiveScene().name == "Level8", 30);
+        Assert.Equal("Level1", gm.levelManager!.OnInitData());
+        Assert.Equal("Level1", gm.levelManager._info!.name);
+    }
+
+    [Fact]
+    public void A_loss_replays_the_same_scene_and_clears_its_flag()
+    {
+        using var rt = TestRuntime.Create();
+        GameManager gm = BootToHome(rt);
+        gm.GameChangeState(EAppState.game);
+        gm.GameChangeState(EAppState.victory);
+        var info = gm.levelManager!._informationl!;
+        Assert.True(info.data.levelJsonData.levelInfos[0].level_finish);
+
+        Assert.Equal("Level1", gm.levelManager.OnReload());
+        gm.GameChangeState(EAppState.home);
+        gm.GameChangeState(EAppState.game);
+        gm.GameChangeState(EAppState.defeat);
+        Assert.False(info.data.levelJsonData.levelInfos[0].level_finish);
+        Assert.Contains("\"level_finish\": false", File.ReadAllText(Path.Combine(rt.DataDir, "Level1.0#1.json")));
+    }
+
+    [Fact]
+    public void An_empty_scene_order_is_reported_and_the_boot_stops_cleanly()
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "glyphdash-assets-" + Guid.NewGuid().ToString("N"));
+        CopyDir(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        File.WriteAllText(Path.Combine(assets, "ScriptableObject", "LevelSaveData.json"), "{ \"levelid\": [] }");
+        try
+        {
+            using var rt = TestRuntime.Create(assetsDir: assets);
+            SceneManager.LoadSceneAsync(0);
+            rt.Step(300);
+            Assert.True(Log.Contains("the scene order (LevelSaveData) is empty: there is no level to play"));
+            Assert.DoesNotContain(Log.Captured, e => e.Message.StartsWith("Exception", StringComparison.Ordinal));
+            Assert.Equal("Logo", SceneManager.GetActiveScene().name);
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
+}
