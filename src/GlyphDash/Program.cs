@@ -1,1 +1,15 @@
-﻿Console.WriteLine("Hello, World!");
+using GlyphDash;
+
+CommandLineOptions options = CommandLineOptions.Parse(args);
+if (options.Help)
+{
+    Console.WriteLine(CommandLineOptions.Usage);
+    return 0;
+}
+if (options.Error is not null)
+{
+    Console.Error.WriteLine("GlyphDash: " + options.Error);
+    Console.Error.WriteLine("Run with --help for the options.");
+    return 2;
+}
+return GameRunner.Run(options);

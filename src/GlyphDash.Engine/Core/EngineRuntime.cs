@@ -159,6 +159,7 @@ public sealed partial class EngineRuntime : IDisposable
         }
         IsDisposed = true;
         _prefs?.Save();
+        Scenes.MarkAllDestroyed();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
             try

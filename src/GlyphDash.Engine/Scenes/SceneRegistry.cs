@@ -220,4 +220,30 @@ public sealed class SceneRegistry
     }
 
     public int PendingCount => _pending.Count;
+
+    /// <summary>When a runtime ends, its objects read as destroyed so stale references look empty.</summary>
+    internal void MarkAllDestroyed()
+    {
+        foreach (Scene scene in LiveScenes())
+        {
+            foreach (GameObject root in scene.roots)
+            {
+                MarkDestroyed(root);
+            }
+            scene.roots.Clear();
+        }
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (Transform child in go.transform.children)
+        {
+            MarkDestroyed(child.gameObject);
+        }
+        foreach (Component c in go.components)
+        {
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
 }

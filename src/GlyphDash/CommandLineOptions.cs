@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace GlyphDash;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLineOptions
+{
+    public bool Help { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Level { get; private set; }
+    public string? Screenshot { get; private set; }
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public string? Error { get; private set; }
+
+    public const string Usage = """
+        GlyphDash — draw shapes to steer your runner.
+
+        Usage: GlyphDash [options]
+          --help               show this text
+          --data-dir DIR       keep saves, preferences and Player.log in DIR
+                               (default: $XDG_DATA_HOME/GlyphDash or ~/.local/share/GlyphDash)
+          --headless           run without a window, with fixed 1/60 s frames
+          --frames N           quit after N frames
+          --autoplay           let the built-in bot play: it draws the hinted shapes
+          --level NAME         start at the level or scene NAME
+          --screenshot FILE    save the last frame as a PNG (windowed mode)
+          --log-level LEVEL    debug, info, warning or error (default info)
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    o.Error = $"{a} needs a value";
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--level":
+                    o.Level = Value();
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    break;
+                case "--frames":
+                    string? f = Value();
+                    if (f is not null)
+                    {
+                        if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+                        {
+                            o.Frames = n;
+                        }
+                        else
+                        {
+                            o.Error = $"--frames expects a positive whole number, not '{f}'";
+                        }
+                    }
+                    break;
+                case "--log-level":
+                    string? l = Value();
+                    if (l is not null)
+                    {
+                        if (Enum.TryParse(l, ignoreCase: true, out LogLevel level) && Enum.IsDefined(level))
+                        {
+                            o.LogLevel = level;
+                        }
+                        else
+                        {
+                            o.Error = $"unknown log level '{l}' (debug, info, warning, error)";
+                        }
+                    }
+                    break;
+                default:
+                    o.Error = $"unknown option '{a}'";
+                    break;
+            }
+            if (o.Error is not null)
+            {
+                break;
+            }
+        }
+        return o;
+    }
+}

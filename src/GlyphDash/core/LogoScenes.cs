@@ -1,0 +1,58 @@
+using System.Collections;
+
+namespace GlyphDash.Core;
+
+/// <summary>The boot scene: shows the logo, loads the first level in the background and enters home.</summary>
+public sealed class LogoScenes : MonoBehaviour
+{
+    /// <summary>The logo picture; anything with an opacity.</summary>
+    public Component? logo;
+    public float timeCount;
+
+    public override void Awake()
+    {
+        Application.targetFrameRate = 60;
+        DOTween.Init();
+    }
+
+    public override void Start() => StartCoroutine(Boot());
+
+    /// <summary>Started directly in a level scene: go through the boot scene instead.</summary>
+    [RuntimeInitializeOnLoad]
+    public static void Initialize()
+    {
+        if (SceneManager.GetActiveScene().name.Contains("Level", StringComparison.Ordinal))
+        {
+            SceneManager.LoadSceneAsync(0);
+        }
+    }
+
+    private IEnumerator Boot()
+    {
+        if (GameManager.instance is null)
+        {
+            new GameObject("GameManager").AddComponent<GameManager>();
+        }
+        DOTween.To(() => timeCount, v => timeCount = v, 1f, 1f).OnComplete(() =>
+        {
+            if (logo is IFadable fade && logo)
+            {
+                fade.DOFade(0f, 2f);
+            }
+        });
+        yield return new WaitForSeconds(0.1f);
+        GameManager? gm = GameManager.instance;
+        string id = gm?.levelManager?.OnInitData() ?? "";
+        AsyncOperation? op = SceneManager.LoadSceneAsync(id);
+        if (op is null)
+        {
+            Log.Error("boot: level " + id + " cannot be loaded");
+            yield break;
+        }
+        op.allowSceneActivation = false;
+        op.completed += _ => GameManager.instance?.GameChangeState(EAppState.home);
+        yield return new WaitForSeconds(2f);
+        op.allowSceneActivation = true;
+        DOTween.KillAll();
+    }
+}

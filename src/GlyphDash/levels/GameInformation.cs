@@ -1,0 +1,137 @@
+namespace GlyphDash.Levels;
+
+/// <summary>Which levels are finished, mirrored into a progress file named after the data version and build.</summary>
+public sealed class GameInformation : ScriptableObject
+{
+    private const string PrefKey = "ScriptableData";
+
+    public ScriptableData data = new();
+
+    public string JsonName => "Level" + data.Version + "#" + data.Build.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void SetDefault()
+    {
+        var order = Resources.Load<LevelSaveData>(Core.GameConst.PATH_LevelSaveData);
+        var fresh = new LevelJsonData();
+        if (order is not null)
+        {
+            foreach (string id in order.levelid)
+            {
+                fresh.levelInfos.Add(new LevelInfo { level_id = id, level_finish = false });
+            }
+        }
+        else
+        {
+            Log.Error("LevelSaveData not found: the progress list is empty");
+        }
+        data.levelJsonData = fresh;
+    }
+
+    public void ResetDefault()
+    {
+        SetDefault();
+        if (Prefs.HasKey(PrefKey))
+        {
+            string saved = Prefs.GetString(PrefKey);
+            if (saved == JsonName)
+            {
+                if (JsonMar<ScriptableData>.HaveJsonPath(JsonName))
+                {
+                    MergeFrom(JsonName);
+                }
+            }
+            else if (JsonMar<ScriptableData>.HaveJsonPath(saved))
+            {
+                MergeFrom(saved);
+            }
+            else if (!JsonMar<ScriptableData>.IsSafeName(saved))
+            {
+                Log.Warning("ScriptableData names no usable progress file: " + saved);
+            }
+        }
+        CreatJson(JsonName);
+    }
+
+    private void MergeFrom(string name)
+    {
+        ScriptableData? read = JsonMar<ScriptableData>.ReadJson(name, out _);
+        if (read is null)
+        {
+            // Keep the unreadable file for recovery before a fresh one replaces it.
+            AtomicFile.KeepAside(JsonMar<ScriptableData>.JsonPath(name));
+            Log.Warning("progress file " + name + " is unreadable; starting without saved progress");
+            return;
+        }
+        JudgeJson(read);
+    }
+
+    public void JudgeJson(ScriptableData? tag)
+    {
+        if (tag?.levelJsonData?.levelInfos is null)
+        {
+            return;
+        }
+        foreach (LevelInfo saved in tag.levelJsonData.levelInfos)
+        {
+            if (saved is null)
+            {
+                continue;
+            }
+            LevelInfo? mine = Find(saved.level_id);
+            if (mine is not null)
+            {
+                mine.level_finish = saved.level_finish;
+            }
+        }
+    }
+
+    private LevelInfo? Find(string id)
+    {
+        foreach (LevelInfo i in data.levelJsonData.levelInfos)
+        {
+            if (i.level_id == id)
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
+    public string GetNextLevelID()
+    {
+        foreach (LevelInfo i in data.levelJsonData.levelInfos)
+        {
+            if (!i.level_finish)
+            {
+                return i.level_id;
+            }
+        }
+        SetDefault();
+        CreatJson(JsonName);
+        return data.levelJsonData.levelInfos.Count > 0 ? data.levelJsonData.levelInfos[0].level_id : "";
+    }
+
+    public bool Save(string id, bool succ)
+    {
+        LevelInfo? i = Find(id);
+        if (i is null)
+        {
+            return false;
+        }
+        i.level_finish = succ;
+        return true;
+    }
+
+    public void SaveData() => CreatJson(JsonName);
+
+    public void ClearData() => data.levelJsonData.levelInfos.Clear();
+
+    private void CreatJson(string name)
+    {
+        if (JsonMar<ScriptableData>.SaveJson(name, data, out _))
+        {
+            Prefs.SetString(PrefKey, name);
+            Prefs.Save();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace GlyphDash.Levels;
+
+public sealed class LevelJsonData
+{
+    public List<LevelInfo> levelInfos = new();
+}
