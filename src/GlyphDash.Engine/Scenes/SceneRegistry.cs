@@ -140,9 +140,19 @@ public sealed class SceneRegistry
             }
         }
         AsyncOperation first = _pending[0];
-        if (first.parse is not { IsCompleted: true } || !first.allowSceneActivation)
+        if (!first.allowSceneActivation || first.parse is null)
         {
             return;
+        }
+        if (!first.parse.IsCompleted)
+        {
+            // Activation is allowed: finish the parse now so the frame it happens on never depends
+            // on thread timing (a level file parses in about a millisecond).
+            first.parse.Wait(TimeSpan.FromSeconds(10));
+            if (!first.parse.IsCompleted)
+            {
+                return;
+            }
         }
         _pending.RemoveAt(0);
         SceneDocument? doc = first.parse.IsCompletedSuccessfully ? first.parse.Result : null;

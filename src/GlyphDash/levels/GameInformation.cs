@@ -49,6 +49,13 @@ public sealed class GameInformation : ScriptableObject
                 Log.Warning("ScriptableData names no usable progress file: " + saved);
             }
         }
+        else if (JsonMar<ScriptableData>.HaveJsonPath(JsonName))
+        {
+            // The preferences were lost (reset or corrupt) but this build's progress file is still
+            // there: keep the player's progress instead of overwriting it with an empty list.
+            Log.Warning("preferences do not name the progress file; reading " + JsonName);
+            MergeFrom(JsonName);
+        }
         CreatJson(JsonName);
     }
 
@@ -108,7 +115,12 @@ public sealed class GameInformation : ScriptableObject
         }
         SetDefault();
         CreatJson(JsonName);
-        return data.levelJsonData.levelInfos.Count > 0 ? data.levelJsonData.levelInfos[0].level_id : "";
+        if (data.levelJsonData.levelInfos.Count == 0)
+        {
+            Log.Error("the scene order (LevelSaveData) is empty: there is no level to play");
+            return "";
+        }
+        return data.levelJsonData.levelInfos[0].level_id;
     }
 
     public bool Save(string id, bool succ)

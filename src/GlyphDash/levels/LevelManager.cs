@@ -12,6 +12,8 @@ public sealed class LevelManager : MonoBehaviour
     /// <summary>A level the command line asked for; used once, by the first pick.</summary>
     public static string? StartLevelOverride { get; set; }
 
+    static LevelManager() => EngineRuntime.RuntimeReset += () => StartLevelOverride = null;
+
     public override void Awake()
     {
         _levelData = Resources.Load<LevelData>(Core.GameConst.PATH_LevelData);

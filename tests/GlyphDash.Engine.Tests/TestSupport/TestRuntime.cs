@@ -5,8 +5,11 @@ namespace GlyphDash.Engine.Tests.TestSupport;
 /// <summary>A fresh headless runtime with its own temporary data folder, removed on dispose.</summary>
 public sealed class TestRuntime : IDisposable
 {
-    private TestRuntime(EngineRuntime runtime, string dataDir, ManualClock clock)
+    private readonly bool _ownsDir;
+
+    private TestRuntime(EngineRuntime runtime, string dataDir, ManualClock clock, bool ownsDir)
     {
+        _ownsDir = ownsDir;
         Runtime = runtime;
         DataDir = dataDir;
         Clock = clock;
@@ -19,7 +22,14 @@ public sealed class TestRuntime : IDisposable
     public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null)
     {
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glyphdash-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (IOException)
+        {
+            // Fault tests hand in a path that cannot be a folder on purpose.
+        }
         var clock = new ManualClock();
         EngineRuntime rt = EngineRuntime.Reset(new EngineOptions
         {
@@ -29,7 +39,7 @@ public sealed class TestRuntime : IDisposable
             BackgroundSceneParsing = backgroundParsing,
             LogLevel = LogLevel.Debug,
         });
-        return new TestRuntime(rt, dir, clock);
+        return new TestRuntime(rt, dir, clock, ownsDir: dataDir is null);
     }
 
     public void Step(int frames = 1) => Runtime.RunFrames(frames);
@@ -37,6 +47,10 @@ public sealed class TestRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!_ownsDir)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDir, recursive: true);

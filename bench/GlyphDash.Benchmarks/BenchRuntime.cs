@@ -1,0 +1,20 @@
+namespace GlyphDash.Benchmarks;
+
+/// <summary>A headless runtime with a throw-away data folder, shared by the benchmarks.</summary>
+internal static class BenchRuntime
+{
+    public static string NewDataDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glyphdash-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static EngineRuntime Create(string dataDir) => EngineRuntime.Reset(new EngineOptions
+    {
+        DataDirectory = dataDir,
+        Clock = new ManualClock(),
+        LogLevel = LogLevel.Warning,
+        LogToFile = false,
+    });
+}

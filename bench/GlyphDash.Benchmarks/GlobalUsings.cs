@@ -1,0 +1,2 @@
+global using GlyphDash.Engine;
+global using GlyphDash.Engine.Scenes;

@@ -1,0 +1,7 @@
+namespace GlyphDash.Sdk;
+
+public enum ShareContentType
+{
+    LocalImage = 0,
+    ScreenShot = 1,
+}

@@ -1,0 +1,33 @@
+using System.Text.Json;
+
+namespace GlyphDash.Service;
+
+/// <summary>The parameter endpoint's answer; also the shape of the on-device cache.</summary>
+public sealed class KVParamsData
+{
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    public int code;
+    public int dataCount;
+    public string message = "";
+    public List<KVParamUnit> dataList = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+
+    /// <summary>The text mapped onto the record, or null when it does not map.</summary>
+    public static KVParamsData? FromJson(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<KVParamsData>(text, s_json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

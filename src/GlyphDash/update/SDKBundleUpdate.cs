@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using GlyphDash.Core;
+using GlyphDash.Engine;
+using GlyphDash.Engine.Assets;
+using GlyphDash.Engine.Storage;
+using GlyphDash.Service;
+
+namespace GlyphDash.Update;
+
+/// <summary>
+/// Keeps downloadable resource files in step with the update server: compares the server's version
+/// list with the device's, downloads changed files one after another and then stores the server's list.
+/// Deprecated: nothing in the game creates it; a scene or start-up step may provide it.
+/// </summary>
+public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
+{
+    public static readonly string VERSION_FILE = "bundle_list";
+    public const string ServerPath = "/gameupdate/pocoTaro/resource/android/";
+
+    public string SERVER_RES_URL = "";
+    public string LOCAL_RES_PATH = "";
+    public Action<bool, string>? finishAction;
+    public string currentVersion = "";
+    public JsonNode? jdLocalFile;
+    public JsonNode? jdServerFile;
+    public OrderedDictionary<string, string> LocalBundleVersion = new();
+    public OrderedDictionary<string, string> ServerBundleVersion = new();
+    public List<string> NeedDownFiles = new();
+    public bool NeedUpdateLocalVersionFile;
+    public int totalUpdateFileCount;
+
+    // Names that were not stored this run (refused or not writable); the device list keeps them stale.
+    private readonly HashSet<string> _notCurrent = new(StringComparer.Ordinal);
+
+    public delegate void HandleFinishDownload(ResourceDownload request);
+
+    /// <summary>True once a run has ended (finished, failed or found nothing to do).</summary>
+    public bool RunEnded { get; private set; }
+
+    private string LocalRoot => LOCAL_RES_PATH.Length > 0 ? LOCAL_RES_PATH : Application.persistentDataPath + "/res/";
+
+    public override void Start()
+    {
+        SERVER_RES_URL = GameSettings.Current.UpdateUrl + ServerPath;
+        LOCAL_RES_PATH = Application.persistentDataPath + "/res/";
+        LocalBundleVersion = new OrderedDictionary<string, string>();
+        ServerBundleVersion = new OrderedDictionary<string, string>();
+        NeedDownFiles = new List<string>();
+
+        string localList = LOCAL_RES_PATH + VERSION_FILE;
+        string? content = null;
+        try
+        {
+            content = File.Exists(localList) ? File.ReadAllText(localList) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("e is " + e.Message);
+        }
+        content ??= Resources.Load<TextAsset>(VERSION_FILE)?.text;
+        ParseVersionFile(content, LocalBundleVersion, 0);
+        startLoadBoundle(null);
+    }
+
+    public string startLoadBoundle(Action<bool, string>? callback)
+    {
+        finishAction = callback;
+        string version = currentVersion;
+        StartCoroutine(DownLoad(SERVER_RES_URL + VERSION_FILE + ".json", request =>
+        {
+            ParseVersionFile(request.text, ServerBundleVersion, 1);
+            CompareVersion();
+            StartCoroutine(DownLoadRes());
+        }));
+        return version;
+    }
+
+    /// <summary>A downloaded file's text when there is one, else the built-in resource of that name.</summary>
+    public string LoadRes(string filePath)
+    {
+        if (!BundlePaths.TryResolve(LocalRoot, filePath, out string path))
+        {
+            Log.Error("凯沃sdk:资源名无效 " + filePath);
+            return "";
+        }
+        try
+        {
+            if (File.Exists(path))
+            {
+                return File.ReadAllText(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("e is " + e.Message);
+        }
+        TextAsset? builtIn = Resources.Load<TextAsset>(filePath) ?? Resources.Load<TextAsset>(Path.ChangeExtension(filePath, null));
+        return builtIn?.text ?? "";
+    }
+
+    public void ParseVersionFile(string? content, OrderedDictionary<string, string> dict, int flag)
+    {
+        if (string.IsNullOrEmpty(content))
+        {
+            return;
+        }
+        JsonNode? tree;
+        try
+        {
+            tree = JsonNode.Parse(content);
+        }
+        catch (JsonException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        if (tree is not JsonObject root)
+        {
+            Log.Error("凯沃sdk:版本列表不是JSON对象");
+            return;
+        }
+        if (flag == 0)
+        {
+            jdLocalFile = root;
+            if (ReadVersion(root) is { } v)
+            {
+                currentVersion = v;
+            }
+        }
+        else if (flag == 1)
+        {
+            jdServerFile = root;
+        }
+        else
+        {
+            return;
+        }
+        if (root["resource"] is not JsonObject resource)
+        {
+            return;
+        }
+        foreach (KeyValuePair<string, JsonNode?> member in resource)
+        {
+            string? version = member.Value is JsonValue value
+                ? value.GetValueKind() switch
+                {
+                    JsonValueKind.String => value.GetValue<string>(),
+                    JsonValueKind.Number => value.ToJsonString(),
+                    _ => null,
+                }
+                : null;
+            if (version is null)
+            {
+                Log.Error("凯沃sdk:版本号格式错误 " + member.Key);
+                continue;
+            }
+            dict[member.Key] = version;
+        }
+    }
+
+    public void CompareVersion()
+    {
+        _ = ReadId(jdLocalFile);
+        _ = ReadId(jdServerFile);
+        foreach (KeyValuePair<string, string> entry in ServerBundleVersion)
+        {
+            if (LocalBundleVersion.TryGetValue(entry.Key, out string? local) && local == entry.Value)
+            {
+                continue;
+            }
+            NeedDownFiles.Add(entry.Key);
+        }
+        totalUpdateFileCount = NeedDownFiles.Count;
+        Log.Info("本次更新文件数：" + totalUpdateFileCount);
+        NeedUpdateLocalVersionFile = totalUpdateFileCount > 0;
+    }
+
+    public bool ReplaceLocalRes(string fileName, byte[] data)
+    {
+        if (!BundlePaths.TryResolve(LocalRoot, fileName, out string path))
+        {
+            Log.Error("凯沃sdk:拒绝写入资源文件 " + fileName);
+            _notCurrent.Add(fileName);
+            return false;
+        }
+        if (!AtomicFile.TryWriteAllBytes(path, data))
+        {
+            Log.Error("e is 写入失败");
+            Log.Error("file is " + fileName);
+            _notCurrent.Add(fileName);
+            return false;
+        }
+        return true;
+    }
+
+    private IEnumerator DownLoadRes()
+    {
+        while (NeedDownFiles.Count > 0)
+        {
+            string name = NeedDownFiles[0];
+            NeedDownFiles.RemoveAt(0);
+            if (!BundlePaths.TryResolve(LocalRoot, name, out _))
+            {
+                // Never fetched, never written.
+                Log.Error("凯沃sdk:拒绝资源文件名 " + name);
+                _notCurrent.Add(name);
+                continue;
+            }
+            bool ok = false;
+            yield return DownLoad(SERVER_RES_URL + EscapePath(name), request =>
+            {
+                ok = true;
+                ReplaceLocalRes(name, request.data);
+            });
+            if (!ok)
+            {
+                RunEnded = true;
+                yield break;
+            }
+        }
+        UpdateLocalVersionFile();
+    }
+
+    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun)
+    {
+        ResourceDownload request = ResourceDownload.Start(url);
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.error.Length > 0)
+        {
+            Log.Error("www.url is " + url + ". error:" + request.error);
+            finishAction?.Invoke(false, request.error);
+            RunEnded = true;
+            yield break;
+        }
+        finishFun(request);
+    }
+
+    private void UpdateLocalVersionFile()
+    {
+        RunEnded = true;
+        if (!NeedUpdateLocalVersionFile || jdServerFile is not JsonObject server)
+        {
+            return;
+        }
+        if (ReadVersion(server) is { } v)
+        {
+            currentVersion = v;
+        }
+        var written = (JsonObject)server.DeepClone();
+        if (_notCurrent.Count > 0 && written["resource"] is JsonObject resource)
+        {
+            foreach (string name in _notCurrent)
+            {
+                if (LocalBundleVersion.TryGetValue(name, out string? old))
+                {
+                    resource[name] = old;
+                }
+                else
+                {
+                    resource.Remove(name);
+                }
+            }
+        }
+        if (!AtomicFile.TryWriteAllText(LOCAL_RES_PATH + VERSION_FILE, written.ToJsonString()))
+        {
+            finishAction?.Invoke(false, "凯沃sdk:版本列表写入失败");
+            return;
+        }
+        if (_notCurrent.Count > 0)
+        {
+            finishAction?.Invoke(false, "凯沃sdk:部分资源未更新 " + _notCurrent.Count);
+            return;
+        }
+        finishAction?.Invoke(true, currentVersion);
+    }
+
+    private static string? ReadVersion(JsonObject root)
+    {
+        JsonNode? node = root["version"];
+        if (node is null)
+        {
+            return null;
+        }
+        if (node is JsonValue value && value.GetValueKind() == JsonValueKind.String)
+        {
+            return value.GetValue<string>();
+        }
+        Log.Error("凯沃sdk:版本列表的 version 不是字符串");
+        return null;
+    }
+
+    private static long? ReadId(JsonNode? tree)
+        => tree?["id"] is JsonValue value && value.TryGetValue(out long id) ? id : null;
+
+    private static string EscapePath(string name)
+        => string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
+}

@@ -1,0 +1,60 @@
+namespace GlyphDash.Tests.Core;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a positive whole number, not '0'")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames expects a positive whole number, not 'ten'")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--log-level", "loud" }, "unknown log level 'loud' (debug, info, warning, error)")]
+    [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
+    public void Bad_arguments_are_explained(string[] args, string error)
+    {
+        Assert.Equal(error, CommandLineOptions.Parse(args).Error);
+    }
+
+    [Fact]
+    public void Good_arguments_are_read()
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--headless", "--frames", "120", "--data-dir", "/tmp/x", "--level", "Level3", "--autoplay", "--log-level", "warning", "--screenshot", "a.png"]);
+        Assert.Null(o.Error);
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal((120, "/tmp/x", "Level3", "a.png", LogLevel.Warning), (o.Frames, o.DataDir, o.Level, o.Screenshot, o.LogLevel));
+    }
+
+    [Fact]
+    public void Headless_run_boots_to_home_and_quits_cleanly()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glyphdash-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code = GameRunner.Run(CommandLineOptions.Parse(["--headless", "--frames", "300", "--data-dir", dir]));
+            Assert.Equal(0, code);
+            string log = File.ReadAllText(Path.Combine(dir, "Player.log"));
+            Assert.Contains("GlyphDash quit cleanly", log);
+            Assert.DoesNotContain("] Exception: ", log);
+            Assert.True(File.Exists(Path.Combine(dir, "Level1.0#1.json")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Unknown_level_name_falls_back_to_the_boot_scene()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glyphdash-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, GameRunner.Run(CommandLineOptions.Parse(["--headless", "--frames", "200", "--data-dir", dir, "--level", "Nowhere"])));
+            string log = File.ReadAllText(Path.Combine(dir, "Player.log"));
+            Assert.Contains("--level: no scene named 'Nowhere'; starting normally", log);
+            Assert.Contains("GlyphDash quit cleanly", log);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using GlyphDash.Engine;
+using GlyphDash.Engine.Storage;
+using GlyphDash.Sdk;
+using GlyphDash.Update;
+
+namespace GlyphDash.Tests.Service;
+
+[Collection("Runtime")]
+public sealed class RateUsTests
+{
+    private static SDKRateUs Create(ServiceRuntime rt, List<long> clock)
+    {
+        SDKRateUs rate = SDKRateUs.Instance;
+        rt.PumpFrames(1);
+        rate.UtcNow = () => DateTime.UnixEpoch.AddSeconds(clock[^1]);
+        return rate;
+    }
+
+    [Theory]
+    [InlineData(13, false)]
+    [InlineData(14, true)]
+    [InlineData(600, true)]
+    public void A_stay_of_fourteen_seconds_away_counts_as_a_rating(long away, bool rated)
+    {
+        using var rt = ServiceRuntime.Create();
+        var clock = new List<long> { 1000 };
+        SDKRateUs rate = Create(rt, clock);
+        var told = new List<bool>();
+
+        rate.Review(told.Add);
+        rt.Runtime.SetPaused(true);
+        clock.Add(1000 + away);
+        rt.Runtime.SetPaused(false);
+
+        Assert.Equal([rated], told);
+        Assert.Equal(rated, SDKAdditionData.AlreadyReview);
+        Assert.Equal(rated, rate.isHasRateUs());
+        Assert.Equal(rated ? 1 : 0, Prefs.GetInt(SDKAdditionData.RATE_US_KEY, 0));
+    }
+
+    [Fact]
+    public void After_a_rating_further_reviews_open_the_market_but_are_never_told()
+    {
+        using var rt = ServiceRuntime.Create();
+        var clock = new List<long> { 1000 };
+        SDKRateUs rate = Create(rt, clock);
+        var told = new List<bool>();
+        rate.Review(told.Add);
+        rate.OnApplicationPause(true);
+        clock.Add(1020);
+        rate.OnApplicationPause(false);
+
+        rate.Review(_ => told.Add(false));
+        rate.OnApplicationPause(true);
+        rate.OnApplicationPause(false);
+
+        Assert.Equal([true], told);
+        Assert.Equal(2, ((HeadlessPlatform)rt.Runtime.Platform).OpenedUrls.Count);
+    }
+
+    [Fact]
+    public void Only_the_latest_pending_review_is_told_and_a_return_without_a_pause_says_false()
+    {
+        using var rt = ServiceRuntime.Create();
+        var clock = new List<long> { 1000 };
+        SDKRateUs rate = Create(rt, clock);
+        var told = new List<string>();
+
+        rate.Review(b => told.Add("first " + b));
+        rate.Review(b => told.Add("second " + b));
+        rate.OnApplicationPause(false);
+        rate.OnApplicationPause(false);
+
+        Assert.Equal(["second False"], told);
+    }
+
+    [Fact]
+    public void The_clock_rounds_half_seconds_to_even()
+    {
+        using var rt = ServiceRuntime.Create();
+        SDKRateUs rate = SDKRateUs.Instance;
+        rate.UtcNow = () => DateTime.UnixEpoch.AddSeconds(10.5);
+        Assert.Equal(10, rate.Clock());
+        rate.UtcNow = () => DateTime.UnixEpoch.AddSeconds(11.5);
+        Assert.Equal(12, rate.Clock());
+    }
+
+    [Fact]
+    public void Market_links_go_through_the_desktop_url_handler()
+    {
+        using var rt = ServiceRuntime.Create();
+        var platform = (HeadlessPlatform)rt.Runtime.Platform;
+        platform.AcceptUrls = true;
+
+        SDKRateUs.Instance.OnRateToHuawei();
+        Assert.False(MarketIntents.Open("file:///etc/passwd"));
+        Assert.False(MarketIntents.Open("javascript:alert(1)"));
+
+        Assert.Equal(["market://details?id=com.google.android.apps.maps"], platform.OpenedUrls);
+        Assert.False(MarketIntents.IsInstalled(SDKRateUs.FacebookApp));
+        MarketIntents.MarkInstalled(SDKRateUs.FacebookApp);
+        Assert.True(MarketIntents.IsInstalled(SDKRateUs.FacebookApp));
+    }
+}

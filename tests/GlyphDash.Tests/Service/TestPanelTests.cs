@@ -1,0 +1,60 @@
+using GlyphDash.Diagnostics;
+using GlyphDash.Engine;
+
+namespace GlyphDash.Tests.Service;
+
+[Collection("Runtime")]
+public sealed class TestPanelTests
+{
+    [Fact]
+    public void The_panel_lays_out_from_the_screen_width_and_opens_its_grid_with_the_test_button()
+    {
+        using var rt = ServiceRuntime.Create();
+        var gui = new ScriptedPanelGui();
+        TestSDK.gui = gui;
+        _ = TestSDK.Instance;
+        rt.Runtime.Step();
+
+        int w = Screen.width;
+        Assert.True(Log.Contains("屏幕宽高：x：" + w + "y:" + Screen.height));
+        Assert.True(Log.Contains("屏幕比" + (w / Screen.height)));
+        Assert.Equal(["测试"], gui.Buttons.Select(b => b.text));
+        (string _, float x, float y) test = gui.Buttons[0];
+        Assert.Equal(0.04f * w + (20 + w * 2 * 0.04f) * 9, test.x, 3);
+        Assert.Equal(0.04f * w, test.y, 3);
+
+        gui.Click("测试");
+        rt.Runtime.Step();
+        gui.NewPass();
+        rt.Runtime.Step();
+
+        Assert.True(TestSDK.TEST);
+        Assert.Superset(new HashSet<string> { "隐藏", "跳过广告", "日志", "视频", "插屏", "显示banner", "隐藏banner", "评论", "测试统计", "广告统计", "UploadImage", "GetServerTime" },
+            gui.Buttons.Select(b => b.text).ToHashSet());
+        Assert.Equal(4, gui.TextFields);
+        Assert.Equal("1", TestSDK.Instance.BannerWidth[..1]);
+    }
+
+    [Fact]
+    public void Buttons_reach_the_facade_and_log_its_answers_and_hide_ends_all_drawing()
+    {
+        using var rt = ServiceRuntime.Create();
+        var gui = new ScriptedPanelGui();
+        TestSDK.gui = gui;
+        TestSDK.TEST = true;
+        _ = TestSDK.Instance;
+
+        gui.Click("视频");
+        gui.Click("跳过广告");
+        rt.Runtime.Step();
+        Assert.True(TestSDK.SKIP_ADS);
+        Assert.Contains(Log.Captured, e => e.Level == LogLevel.Error && e.Message == "False");
+
+        gui.Click("隐藏");
+        rt.Runtime.Step();
+        gui.NewPass();
+        rt.Runtime.Step();
+        Assert.True(TestSDK.HIDE);
+        Assert.Empty(gui.Buttons);
+    }
+}
