@@ -1,3 +1,6 @@
+using GlyphDash.Engine.Physics;
+using GlyphDash.Engine.Rendering;
+
 namespace GlyphDash.Engine.Splines;
 
 /// <summary>
@@ -19,6 +22,14 @@ public sealed class MeshBender : MonoBehaviour
     public event Action<MeshBender>? Bent;
 
     public BentMesh Output { get; } = new();
+
+    /// <summary>The bent mesh, refilled in place on every bend; drawn by the object's renderer.</summary>
+    public Mesh mesh { get; } = new() { name = "bent" };
+
+    /// <summary>
+    /// A collider (besides one on this object) that takes the bent mesh, e.g. on the rigid body's object.
+    /// </summary>
+    [Serialized] public MeshCollider? meshCollider;
 
     public SourceMesh? Source
     {
@@ -98,7 +109,43 @@ public sealed class MeshBender : MonoBehaviour
         {
             MeshBending.Bend(_source, _spline!, _intervalStart, _intervalEnd, _mode, Output);
         }
+        WriteMesh();
         Bent?.Invoke(this);
+    }
+
+    private void WriteMesh()
+    {
+        BentMesh o = Output;
+        // The arrays are shared with Output and refilled in place, so a steady shape allocates nothing.
+        mesh.vertices = o.vertices;
+        mesh.triangles = o.triangles;
+        mesh.uv = o.uv;
+        if (o.hasNormals)
+        {
+            mesh.normals = o.normals;
+        }
+        else
+        {
+            mesh.RecalculateNormals();
+        }
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        if (GetComponent<MeshCollider>() is { } own)
+        {
+            Feed(own);
+        }
+        if (meshCollider && !ReferenceEquals(meshCollider, GetComponent<MeshCollider>()))
+        {
+            Feed(meshCollider!);
+        }
+    }
+
+    private void Feed(MeshCollider collider)
+    {
+        if (!ReferenceEquals(collider.sharedMesh, mesh))
+        {
+            collider.sharedMesh = mesh;
+        }
     }
 
     private void Listen(Spline? spline)

@@ -47,6 +47,17 @@ public sealed class SourceMesh
         Measure();
     }
 
+    /// <summary>A source from an engine mesh; its arrays are copied, so later edits of the mesh do not leak in.</summary>
+    public static SourceMesh From(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return new SourceMesh(
+            (Vector3[])mesh.vertices.Clone(),
+            (int[])mesh.triangles.Clone(),
+            mesh.normals.Length == mesh.vertices.Length ? (Vector3[])mesh.normals.Clone() : null,
+            mesh.uv.Length == mesh.vertices.Length ? (Vector2[])mesh.uv.Clone() : null);
+    }
+
     public Quaternion Rotation { get; }
     public Vector3 Scale { get; }
     public Vector3 Translation { get; }
