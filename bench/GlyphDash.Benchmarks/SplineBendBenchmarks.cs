@@ -5,7 +5,7 @@ using GlyphDash.Engine.Splines;
 
 namespace GlyphDash.Benchmarks;
 
-/// <summary>Cost of one frame's re-bend of a snake body: a 10-node spline and a tube of 21 rings of 8 vertices.</summary>
+/// <summary>Cost of one frame's re-bend of a snake body: a 10-node spline and the default body tube (24 rings of 13 vertices, with normals).</summary>
 [MemoryDiagnoser]
 public class SplineBendBenchmarks
 {
@@ -32,7 +32,7 @@ public class SplineBendBenchmarks
         _spline.nodes = nodes;
         _spline.RefreshCurves();
         _bender = go.AddComponent<MeshBender>();
-        _bender.Source = Tube(rings: 21, sides: 8).WithRotation(Quat.Euler(0, 90, 0));
+        _bender.Source = SourceMesh.From(SplineMeshes.Tube(0.25f, 1f, rings: 24, sides: 12));
         _bender.Mode = FillingMode.Once;
         _bender.SetInterval(_spline, 0f);
         _bender.Compute();
@@ -62,28 +62,5 @@ public class SplineBendBenchmarks
         _spline.RefreshCurves();
         _bender.Compute();
         return _bender.Output.vertices.Length;
-    }
-
-    private static SourceMesh Tube(int rings, int sides)
-    {
-        var v = new List<Vector3>();
-        var t = new List<int>();
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < sides; s++)
-            {
-                float a = s * MathF.Tau / sides;
-                v.Add(new Vector3(0.3f * MathF.Cos(a), 0.3f * MathF.Sin(a), r / (float)(rings - 1)));
-            }
-        }
-        for (int r = 0; r + 1 < rings; r++)
-        {
-            for (int s = 0; s < sides; s++)
-            {
-                int a = r * sides + s, b = r * sides + (s + 1) % sides;
-                t.AddRange([a, a + sides, b, b, a + sides, b + sides]);
-            }
-        }
-        return new SourceMesh(v.ToArray(), t.ToArray());
     }
 }

@@ -47,13 +47,10 @@ public sealed class MeshTiling : MonoBehaviour
         SplineObjects.AttachRenderer(generated, _bender, material);
         if (mesh is null)
         {
-            Log.Warning($"MeshTiling {name}: no mesh to tile");
-            _bender.Source = null;
+            Log.Info($"MeshTiling {name}: no mesh set, tiling a short plain tube");
+            mesh = SplineMeshes.Tube(0.3f, 1f, rings: 4, sides: 8);
         }
-        else
-        {
-            _bender.Source = SourceMesh.From(mesh).WithRotation(Quat.Euler(rotation)).WithScale(scale).WithTranslation(translation);
-        }
+        _bender.Source = SourceMesh.From(mesh).WithRotation(Quat.Euler(rotation)).WithScale(scale).WithTranslation(translation);
         _bender.Mode = mode;
         _bender.meshCollider = meshCollider;
         _bender.SetInterval(s, 0f, 0f);

@@ -142,13 +142,11 @@ public sealed class SnakeBody : MonoBehaviour
         spline = owner.GetComponent<Spline>();
         if (mesh is null)
         {
-            Log.Warning($"{owner.GetType().Name} {owner.name}: no source mesh to bend");
-            meshBender.Source = null;
+            // Scene files cannot name a mesh yet: a plain tube along the bending axis stands in.
+            Log.Info($"{owner.GetType().Name} {owner.name}: no source mesh set, bending a plain tube");
+            mesh = SplineMeshes.Tube(0.25f, 1f);
         }
-        else
-        {
-            meshBender.Source = SourceMesh.From(mesh).WithRotation(Quat.Euler(rotation)).WithScale(scale);
-        }
+        meshBender.Source = SourceMesh.From(mesh).WithRotation(Quat.Euler(rotation)).WithScale(scale);
         meshBender.Mode = FillingMode.Once;
         meshBender.SetInterval(spline, 0f, 0f);
     }

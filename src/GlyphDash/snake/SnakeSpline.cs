@@ -85,7 +85,10 @@ public sealed class SnakeSpline : MonoBehaviour
         }
         if (m_rigidbody is not null)
         {
+            // Keep the linear motion as it is: only the spin is replaced.
+            Vector3 v = m_rigidbody.velocity;
             m_rigidbody.angularVelocity = s_spin;
+            m_rigidbody.velocity = v;
         }
         ActionTool.SpeedProgress?.Invoke((int)PlayerType.player, move ? move!.GetPercentage() : 0f);
     }

@@ -8,11 +8,41 @@ namespace GlyphDash.Tests.Snake;
 
 public sealed class SnakeSplineTests : IDisposable
 {
-    private readonly TestRuntime _rt = TestRuntime.Create();
+    private TestRuntime _rt = TestRuntime.Create();
+    private string? _assets;
 
     public SnakeSplineTests() => _rt.Clock.FrameSeconds = 0.02;
 
-    public void Dispose() => _rt.Dispose();
+    public void Dispose()
+    {
+        _rt.Dispose();
+        if (_assets is not null)
+        {
+            Directory.Delete(_assets, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Drawn_shape_level_rolls_the_drawn_body_along_the_course_to_the_finish()
+    {
+        _assets = SnakeDemoTests.LoadAlone("LevelDraw", ref _rt);
+        SnakeSpline snake = EngineObject.FindObjectOfType<SnakeSpline>()!;
+        Rigidbody body = snake.GetComponent<Rigidbody>()!;
+        _rt.Step();
+        // A drawn circle of radius 0.15 becomes a ring of radius 1.5 standing in the y-z plane.
+        var circle = new List<Vector3>();
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = MathF.PI * 2f * i / 16f;
+            circle.Add(new Vector3(0.15f * MathF.Sin(a), 0.15f * (1f - MathF.Cos(a)), 1f));
+        }
+        DrawLine.DrawEnd!.Invoke(circle);
+        Assert.Equal(17, snake._spline!.nodes.Count);
+        GameManager.SetAppState(new GameState());
+        Assert.True(_rt.Runtime.RunUntil(() => body.isKinematic && snake.transform.position.Z > 70f, 60 * 120),
+            $"shape at {snake.transform.position} kinematic {body.isKinematic} v {body.velocity} w {body.angularVelocity}");
+        Assert.False(snake.GetComponent<MeshCollider>()!.enabled);
+    }
 
     private sealed record Shape(SnakeSpline snake, Spline spline, Rigidbody body, MeshCollider collider);
 
