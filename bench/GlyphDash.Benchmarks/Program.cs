@@ -1,3 +1,6 @@
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Running;
 using GlyphDash.Benchmarks;
 
@@ -5,5 +8,7 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     return AllocationProbe.Run(args);
 }
-BenchmarkSwitcher.FromAssembly(typeof(RecognizerBenchmarks).Assembly).Run(args);
+// Every table shows the median and the allocated bytes, whatever the class declares.
+IConfig config = DefaultConfig.Instance.AddColumn(StatisticColumn.Median).AddDiagnoser(MemoryDiagnoser.Default);
+BenchmarkSwitcher.FromAssembly(typeof(RecognizerBenchmarks).Assembly).Run(args, config);
 return 0;

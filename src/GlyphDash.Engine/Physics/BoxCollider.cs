@@ -29,11 +29,16 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>The built box in its body's space, for contact corrections at seams.</summary>
+    internal BoxPlacement? placement { get; private set; }
+
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
         Vector3 s = Vector3.Abs(_size) * frame.AbsScale;
         const float min = 1e-4f;
-        var box = new BoxShape(MathF.Max(s.X, min), MathF.Max(s.Y, min), MathF.Max(s.Z, min));
+        s = Vector3.Max(s, new Vector3(min));
+        var box = new BoxShape(s.X, s.Y, s.Z);
         into.Add(frame.Place(box, _center, Quaternion.Identity));
+        placement = new BoxPlacement(frame.PointToBody(_center), frame.rotation, s * 0.5f);
     }
 }

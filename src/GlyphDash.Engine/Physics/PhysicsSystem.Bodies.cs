@@ -291,14 +291,18 @@ public sealed partial class PhysicsSystem
             {
                 w *= MathF.Max(0f, 1f - rb.angularDrag * dt);
             }
-            if (pushed || rb.drag > 0f || rb.angularDrag > 0f)
+            if (pushed)
             {
                 body.Velocity = v.ToJ();
                 body.AngularVelocity = w.ToJ();
-            }
-            if (pushed)
-            {
                 body.SetActivationState(true);
+            }
+            else if (body.IsActive && (rb.drag > 0f || rb.angularDrag > 0f))
+            {
+                // Written straight into the body data: the property setters would keep it from falling asleep.
+                ref RigidBodyData data = ref body.Data;
+                data.Velocity = v.ToJ();
+                data.AngularVelocity = w.ToJ();
             }
             float travel = v.Length() * dt;
             body.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous || travel > 0.25f * e.MinExtent;

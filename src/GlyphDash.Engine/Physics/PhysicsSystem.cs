@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         };
         _filter = new TriggerFilter(this);
         _world.BroadPhaseFilter = _filter;
+        _world.NarrowPhaseFilter = new SeamFilter(this);
         _contacts = new ContactTracker(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
