@@ -26,7 +26,7 @@ public sealed class SnakeBody : MonoBehaviour
     private readonly List<SplineNode> line = new();
 
     internal List<SplineNode> Line => line;
-    internal float Time0 => time;
+    internal float GrowthTime => time;
 
     public override void Awake()
     {

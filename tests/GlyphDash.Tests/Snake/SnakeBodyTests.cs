@@ -124,7 +124,7 @@ public sealed class SnakeBodyTests : IDisposable
             Assert.Equal(2, b.snake.Line.Count);
             Assert.NotSame(previousHead, b.snake.Line[0]);
             previousHead = b.snake.Line[0];
-            Assert.Equal(step % 11 == 0 ? 0f : step % 11 * 0.02f, b.snake.Time0, 4);
+            Assert.Equal(step % 11 == 0 ? 0f : step % 11 * 0.02f, b.snake.GrowthTime, 4);
         }
         Assert.Same(b.snake.Line, b.spline.nodes);
     }
