@@ -111,6 +111,11 @@ public sealed class Rigidbody : Component
         get => entry is { } e && !_isKinematic ? e.Body.Velocity.ToNumerics() : _velocity;
         set
         {
+            // Keep the body's live spin: applying writes both vectors.
+            if (entry is { } e && !_isKinematic)
+            {
+                _angularVelocity = e.Body.AngularVelocity.ToNumerics();
+            }
             _velocity = value;
             system?.ApplyVelocity(this);
         }
@@ -121,6 +126,11 @@ public sealed class Rigidbody : Component
         get => entry is { } e && !_isKinematic ? e.Body.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
+            // Keep the body's live velocity: applying writes both vectors.
+            if (entry is { } e && !_isKinematic)
+            {
+                _velocity = e.Body.Velocity.ToNumerics();
+            }
             _angularVelocity = value;
             system?.ApplyVelocity(this);
         }

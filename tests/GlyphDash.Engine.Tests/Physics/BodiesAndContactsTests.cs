@@ -140,4 +140,23 @@ public sealed class BodiesAndContactsTests
         Assert.Equal(0f, Quat.Angle(Quaternion.Identity, frozen.transform.rotation), 2);
         Assert.True(Quat.Angle(Quaternion.Identity, free.transform.rotation) > 10f);
     }
+
+    [Fact]
+    public void SettingSpinKeepsTheLiveVelocityAndViceVersa()
+    {
+        using var rt = TestRuntime.Create();
+        GameObject ball = PhysicsScene.Sphere("ball", new Vector3(0, 5, 0), 0.5f, gravity: false);
+        Rigidbody rb = ball.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(0, 0, 3);
+        rt.Step(5);
+        rb.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
+        rt.Step(2);
+        Vector3 live = rb.velocity;
+        rb.angularVelocity = new Vector3(1, 0, 0);
+        Assert.Equal(live, rb.velocity);
+        rt.Step(2);
+        Vector3 spin = rb.angularVelocity;
+        rb.velocity = new Vector3(0, 0, 1);
+        Assert.Equal(spin, rb.angularVelocity);
+    }
 }
