@@ -15,6 +15,7 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
+        c.OnAttachedLive();
         foreach (EngineSystem s in _systems)
         {
             s.OnComponentAdded(c);
@@ -39,6 +40,7 @@ public sealed partial class EngineRuntime
         {
             foreach (Component c in go.components.ToArray())
             {
+                c.OnAttachedLive();
                 foreach (EngineSystem s in _systems)
                 {
                     s.OnComponentAdded(c);
