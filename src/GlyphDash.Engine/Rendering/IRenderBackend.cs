@@ -4,4 +4,7 @@ namespace GlyphDash.Engine.Rendering;
 public interface IRenderBackend
 {
     void RenderFrame(EngineRuntime runtime);
+
+    /// <summary>Renders one camera into its target texture at once and copies the pixels into it; false when not supported.</summary>
+    bool RenderCameraNow(EngineRuntime runtime, Camera camera) => false;
 }

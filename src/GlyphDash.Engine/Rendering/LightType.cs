@@ -1,0 +1,7 @@
+namespace GlyphDash.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

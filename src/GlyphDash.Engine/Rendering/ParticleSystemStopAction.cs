@@ -1,0 +1,9 @@
+namespace GlyphDash.Engine.Rendering;
+
+public enum ParticleSystemStopAction
+{
+    None,
+    Disable,
+    Destroy,
+    Callback,
+}

@@ -1,0 +1,7 @@
+namespace GlyphDash.Engine.Rendering;
+
+public enum TextureFormat
+{
+    RGB24,
+    RGBA32,
+}

@@ -1,0 +1,65 @@
+namespace GlyphDash.Engine.UI;
+
+/// <summary>Finds and runs event handlers on UI objects; a failing handler is logged and does not stop input.</summary>
+public static class ExecuteEvents
+{
+    /// <summary>The object itself or its nearest ancestor carrying an enabled handler of type T.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? start) where T : class, IEventSystemHandler
+    {
+        for (Transform? t = start?.transform; t is not null; t = t.parent)
+        {
+            if (HasHandler<T>(t.gameObject))
+            {
+                return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    public static bool HasHandler<T>(GameObject go) where T : class, IEventSystemHandler
+    {
+        foreach (T h in go.GetComponents<T>())
+        {
+            if (h is not Behaviour b || b.isActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Runs every enabled handler of type T on the object; true when there was one.</summary>
+    public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        if (target is null || target.destroyed)
+        {
+            return false;
+        }
+        bool any = false;
+        foreach (T h in target.GetComponents<T>())
+        {
+            if (h is Behaviour b && !b.isActiveAndEnabled)
+            {
+                continue;
+            }
+            any = true;
+            try
+            {
+                call(h, data);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Sends to the nearest handler up the hierarchy; returns the object that handled it.</summary>
+    public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        GameObject? target = GetEventHandler<T>(start);
+        Execute(target, data, call);
+        return target;
+    }
+}

@@ -1,0 +1,7 @@
+namespace GlyphDash.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

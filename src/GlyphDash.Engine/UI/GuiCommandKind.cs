@@ -1,0 +1,9 @@
+namespace GlyphDash.Engine.UI;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+    TextField,
+    Box,
+}

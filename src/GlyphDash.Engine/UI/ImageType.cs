@@ -1,0 +1,7 @@
+namespace GlyphDash.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
