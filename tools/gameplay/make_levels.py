@@ -11,7 +11,10 @@ GATE_LEAD = 5.0       # a shape gate stands this far before its floor segment
 FLIGHT_LEAD = 8.5     # a flight gate stands this far before the gap
 LANES = [0.0, -2.0, 2.0, -4.0, 4.0]
 # Rendering components (meshes, cameras, lights, particles, animator) are written only when the engine has them.
-RENDERING = os.environ.get("GLYPHDASH_RENDERING", "0") == "1"
+RENDERING = os.environ.get("GLYPHDASH_RENDERING", "1") == "1"
+
+PRIMITIVES = {"cube": "Cube", "sphere": "Sphere", "capsule": "Capsule", "quad": "Plane"}
+CLIPS = ["Idle A", "running", "Roll", "Swim/Fly", "Jump"]
 
 COLOURS = {
     "none": [0.35, 0.63, 0.39, 1.0],
@@ -32,10 +35,10 @@ def visual(mesh, colour, texture=None):
     """Mesh and material of a visible part."""
     if not RENDERING:
         return []
-    mat = {"type": "MeshRenderer", "color": colour}
+    material = {"color": colour}
     if texture:
-        mat["texture"] = texture
-    return [{"type": "MeshFilter", "mesh": mesh}, mat]
+        material["mainTexture"] = texture
+    return [{"type": "MeshFilter", "primitive": PRIMITIVES[mesh]}, {"type": "MeshRenderer", "material": material}]
 
 
 def part(name, mesh, colour, position, scale, rotation=None):
@@ -60,6 +63,52 @@ def effect(name, time, colour, active=False):
     }
 
 
+def clip_file(name):
+    return "Runner_" + name.replace("/", "_").replace(" ", "")
+
+
+def key_track(path, prop, keys):
+    return {"path": path, "property": prop, "keys": [{"time": t, "value": v} for t, v in keys]}
+
+
+def swing(path, amplitude, period, phase=0.0):
+    half = period / 2
+    a, b = (amplitude, -amplitude) if phase == 0 else (-amplitude, amplitude)
+    return key_track(path, "localEulerAngles", [(0, [a, 0, 0]), (half, [b, 0, 0]), (period, [a, 0, 0])])
+
+
+def clips():
+    """Keyframed clips of the runner's model parts."""
+    out = {}
+    out["Idle A"] = {"length": 1.2, "loop": True, "tracks": [
+        key_track("Model", "localPosition", [(0, [0, 0, 0]), (0.6, [0, 0.04, 0]), (1.2, [0, 0, 0])]),
+        key_track("Model", "localEulerAngles", [(0, [0, 0, 0])]),
+        swing("Model/ArmL", 6, 1.2), swing("Model/ArmR", 6, 1.2, 1)]}
+    out["running"] = {"length": 0.5, "loop": True, "tracks": [
+        key_track("Model", "localPosition", [(0, [0, 0, 0]), (0.125, [0, 0.08, 0]), (0.25, [0, 0, 0]), (0.375, [0, 0.08, 0]), (0.5, [0, 0, 0])]),
+        key_track("Model", "localEulerAngles", [(0, [10, 0, 0])]),
+        swing("Model/ArmL", 45, 0.5), swing("Model/ArmR", 45, 0.5, 1),
+        swing("Model/LegL", 40, 0.5, 1), swing("Model/LegR", 40, 0.5)]}
+    out["Roll"] = {"length": 0.45, "loop": True, "tracks": [
+        key_track("Model", "localPosition", [(0, [0, -0.25, 0])]),
+        key_track("Model", "localEulerAngles", [(0, [0, 0, 0]), (0.15, [120, 0, 0]), (0.3, [240, 0, 0]), (0.45, [360, 0, 0])]),
+        key_track("Model", "localScale", [(0, [0.8, 0.6, 0.8])])]}
+    out["Swim/Fly"] = {"length": 0.6, "loop": True, "tracks": [
+        key_track("Model", "localPosition", [(0, [0, 0, 0])]),
+        key_track("Model", "localEulerAngles", [(0, [75, 0, -8]), (0.3, [75, 0, 8]), (0.6, [75, 0, -8])]),
+        key_track("Model", "localScale", [(0, [1, 1, 1])]),
+        key_track("Model/ArmL", "localEulerAngles", [(0, [-170, 0, 0])]),
+        key_track("Model/ArmR", "localEulerAngles", [(0, [-170, 0, 0])]),
+        swing("Model/LegL", 15, 0.6), swing("Model/LegR", 15, 0.6, 1)]}
+    out["Jump"] = {"length": 0.4, "loop": True, "tracks": [
+        key_track("Model", "localPosition", [(0, [-0.3, 0, 0]), (0.1, [0, 0.35, 0]), (0.2, [0.3, 0, 0]), (0.3, [0, 0.35, 0]), (0.4, [-0.3, 0, 0])]),
+        key_track("Model", "localEulerAngles", [(0, [0, -25, 0]), (0.2, [0, 25, 0]), (0.4, [0, -25, 0])]),
+        key_track("Model", "localScale", [(0, [1, 1, 1])]),
+        key_track("Model/ArmL", "localEulerAngles", [(0, [0, 0, 60])]),
+        key_track("Model/ArmR", "localEulerAngles", [(0, [0, 0, -60])])]}
+    return out
+
+
 def runner_prefab():
     skin = [0.98, 0.8, 0.65, 1.0]
     shirt = [0.2, 0.45, 0.9, 1.0]
@@ -71,7 +120,7 @@ def runner_prefab():
             {"type": "CapsuleCollider", "radius": 0.4, "height": 1.6},
             {"type": "Rigidbody", "mass": 1.0, "drag": 0.5, "freezeRotation": True, "collisionDetectionMode": "Continuous"},
             {"type": "PlayerMove", "orientation": [0, 0, 1], "moveType": "m_rigidbody", "magnification": 10},
-        ] + render({"type": "Animator", "clips": "Animations/Runner"}) + [
+        ] + render({"type": "Animator", "clips": ["Animations/" + clip_file(c) for c in CLIPS], "defaultClip": "Idle A"}) + [
             {"type": "PlayerAnimator"},
             {"type": "PlayerEffect", "effect_tail": {"ref": "Effects/Tail#EffectMar"},
              "effect_right": {"ref": "Effects/Boom#EffectMar"}, "effect_smoke": {"ref": "Effects/Smoke#EffectMar"}},
@@ -203,10 +252,19 @@ def level(name, segments, competitors):
                                "startLifetime": 1.5, "startSpeed": 5, "startSize": 0.3, "loop": False, "duration": 2},
                               {"type": "EffectTemp", "AGameEnd": True})},
         {"name": "UICamera", "components": [{"type": "UICamera"}]},
-        {"name": "GestureCanvas", "components": [{"type": "GestureHandler"}], "children": [
-            {"name": "DrawArea", "components": [{"type": "MyTag", "id": "draw"}, {"type": "GestureRecognizerComponent"}]},
+        {"name": "GestureCanvas", "components": render({"type": "Canvas"}) + [{"type": "GestureHandler"}], "children": [
+            {"name": "DrawArea", "components": render(
+                {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                {"type": "Image", "color": [1, 1, 1, 0]},
+                {"type": "LineRenderer", "useWorldSpace": False, "startWidth": 10, "endWidth": 10,
+                 "startColor": [1, 1, 1, 0.9], "endColor": [1, 1, 1, 0.9]}) +
+                [{"type": "MyTag", "id": "draw"}, {"type": "GestureRecognizerComponent"}]},
+            {"name": "Hint", "components": render(
+                {"type": "RectTransform", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1],
+                 "anchoredPosition": [0, -140], "sizeDelta": [240, 240]},
+                {"type": "Image", "raycastTarget": False, "preserveAspect": True}) +
+                [{"type": "UITips", "sprites": hint_sprites}]},
         ]},
-        {"name": "Hint", "components": [{"type": "UITips", "sprites": hint_sprites}]},
     ]
     write(f"Scenes/{name}.json", {"objects": scene})
     return finish
@@ -215,17 +273,19 @@ def level(name, segments, competitors):
 LEVELS = [
     # Level1: learn the circle and the zig-zag; no competitor, no gap.
     ("Level1", [("none", 10), ("circle", 20), ("none", 14), ("zigZag", 20), ("none", 12)], []),
-    ("Level2", [("none", 8), ("circle", 18), ("none", 14), ("gap", 4), ("none", 14), ("zigZag", 18), ("none", 10)], [7.0]),
-    ("Level3", [("zigZag", 18), ("none", 14), ("gap", 4), ("none", 12), ("circle", 22), ("none", 12)], [7.5]),
-    ("Level4", [("circle", 16), ("none", 14), ("gap", 4), ("none", 12), ("zigZag", 18), ("none", 14), ("gap", 5), ("none", 12)], [7.5, 8.0]),
-    ("Level5", [("zigZag", 16), ("circle", 16), ("none", 14), ("gap", 5), ("none", 12), ("circle", 18), ("none", 12)], [8.0, 8.5]),
-    ("Level6", [("circle", 14), ("zigZag", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 16), ("circle", 16), ("none", 12)], [8.0, 8.5, 8.5]),
-    ("Level7", [("zigZag", 14), ("none", 14), ("gap", 5), ("none", 12), ("circle", 16), ("zigZag", 16), ("none", 14), ("gap", 5), ("none", 12)], [8.5, 8.5, 9.0]),
-    ("Level8", [("circle", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 14), ("circle", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 14), ("none", 12)], [8.5, 9.0, 9.0, 9.0]),
+    ("Level2", [("none", 8), ("circle", 18), ("none", 14), ("gap", 4), ("none", 14), ("zigZag", 18), ("none", 10)], [9.0]),
+    ("Level3", [("zigZag", 18), ("none", 14), ("gap", 4), ("none", 12), ("circle", 22), ("none", 12)], [9.5]),
+    ("Level4", [("circle", 16), ("none", 14), ("gap", 4), ("none", 12), ("zigZag", 18), ("none", 14), ("gap", 5), ("none", 12)], [9.5, 10.0]),
+    ("Level5", [("zigZag", 16), ("circle", 16), ("none", 14), ("gap", 5), ("none", 12), ("circle", 18), ("none", 12)], [10.0, 10.5]),
+    ("Level6", [("circle", 14), ("zigZag", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 16), ("circle", 16), ("none", 12)], [10.0, 10.5, 10.5]),
+    ("Level7", [("zigZag", 14), ("none", 14), ("gap", 5), ("none", 12), ("circle", 16), ("zigZag", 16), ("none", 14), ("gap", 5), ("none", 12)], [10.5, 10.5, 11.0]),
+    ("Level8", [("circle", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 14), ("circle", 14), ("none", 14), ("gap", 5), ("none", 12), ("zigZag", 14), ("none", 12)], [10.5, 11.0, 11.0, 11.0]),
 ]
 
 
 def main():
+    for name, clip in clips().items():
+        write(f"Animations/{clip_file(name)}.json", dict({"name": name}, **clip))
     write("Prefabs/Runner.json", runner_prefab())
     for kind in COLOURS:
         write(f"Prefabs/Floor_{kind}.json", floor_prefab(kind))

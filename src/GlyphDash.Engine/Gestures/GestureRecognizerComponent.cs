@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Rendering;
 using PointerInput = GlyphDash.Engine.Input.Input;
 
 namespace GlyphDash.Engine.Gestures;
@@ -24,6 +25,9 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
 
     /// <summary>Drawing area in screen fractions (x, y, width, height), origin bottom-left.</summary>
     public Vector4 area = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Shows the strokes as they are drawn (screen pixels); found on the same object when not set.</summary>
+    public LineRenderer? line;
 
     private static readonly ConcurrentDictionary<string, IReadOnlyList<GestureTemplate>> s_templates = new(StringComparer.Ordinal);
 
@@ -53,6 +57,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         }
         _recognizer = new PointCloudRecognizer(templates);
         _capture = new StrokeCapture(_recognizer, OnFinished);
+        line ??= GetComponent<LineRenderer>();
     }
 
     public override void OnDisable()
@@ -114,6 +119,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
     private void AddDrawn(Vector2 p)
     {
         _drawn.Add(new Vector3(p, 0f));
+        line?.SetPositions(_drawn);
         StrokeChanged?.Invoke(_drawn);
     }
 
@@ -122,6 +128,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         if (_drawn.Count > 0)
         {
             _drawn.Clear();
+            line?.SetPositions(_drawn);
             StrokeChanged?.Invoke(_drawn);
         }
     }

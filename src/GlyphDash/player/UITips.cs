@@ -1,4 +1,5 @@
 using GlyphDash.Core;
+using GlyphDash.Engine.UI;
 
 namespace GlyphDash.Player;
 
@@ -13,6 +14,7 @@ public sealed class UITips : MonoBehaviour
 
     public Graphical m_graphical = Graphical.none;
 
+    private Image? _image;
     private Sprite? _shown;
 
     static UITips() => EngineRuntime.RuntimeReset += () => Tips = null;
@@ -22,6 +24,7 @@ public sealed class UITips : MonoBehaviour
 
     public override void Awake()
     {
+        _image = GetComponent<Image>();
         Tips += ShowTips;
         GestureHandler.InputEnd += IsSucc;
     }
@@ -56,8 +59,16 @@ public sealed class UITips : MonoBehaviour
         {
             Log.Warning($"{name}: no hint picture for shape {index} ({sprites.Count} listed)");
             _shown = null;
+            if (_image is not null)
+            {
+                _image.sprite = null;
+            }
             return;
         }
         _shown = sprites[index];
+        if (_image is not null)
+        {
+            _image.sprite = _shown;
+        }
     }
 }
