@@ -119,7 +119,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
     private void AddDrawn(Vector2 p)
     {
         _drawn.Add(new Vector3(p, 0f));
-        line?.SetPositions(_drawn);
+        ShowLine();
         StrokeChanged?.Invoke(_drawn);
     }
 
@@ -128,8 +128,17 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         if (_drawn.Count > 0)
         {
             _drawn.Clear();
-            line?.SetPositions(_drawn);
+            ShowLine();
             StrokeChanged?.Invoke(_drawn);
+        }
+    }
+
+    private void ShowLine()
+    {
+        if (line != null)
+        {
+            line!.positionCount = _drawn.Count;
+            line.SetPositions(_drawn);
         }
     }
 
