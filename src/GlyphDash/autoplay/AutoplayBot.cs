@@ -18,7 +18,11 @@ public sealed class AutoplayBot : MonoBehaviour
     public float strokeSize = 260f;
 
     private ScriptedInput? _input;
+    /// <summary>Frames after a press before pressing again when the state did not change.</summary>
+    public int pressRetryFrames = 120;
+
     private IAutoplayActions _actions = new FlowAutoplayActions();
+    private int _pressedAt;
     private EAppState _seen = EAppState.none;
     private int _framesInState;
     private bool _pressed;
@@ -34,7 +38,12 @@ public sealed class AutoplayBot : MonoBehaviour
 
     public int Lost => _lost;
 
-    /// <summary>Puts a bot into the running game: scripted input over the existing backend, and the bot object.</summary>
+    public IAutoplayActions Actions => _actions;
+
+    /// <summary>
+    /// Puts a bot into the running game: scripted input over the existing backend, and the bot object.
+    /// Without <paramref name="actions"/> it taps the panels' buttons, or does what they do when a panel is missing.
+    /// </summary>
     public static AutoplayBot Install(EngineRuntime rt, IAutoplayActions? actions = null)
     {
         ArgumentNullException.ThrowIfNull(rt);
@@ -44,10 +53,7 @@ public sealed class AutoplayBot : MonoBehaviour
         DontDestroyOnLoad(go);
         AutoplayBot bot = go.AddComponent<AutoplayBot>();
         bot._input = input;
-        if (actions is not null)
-        {
-            bot._actions = actions;
-        }
+        bot._actions = actions ?? new PanelAutoplayActions(input, new FlowAutoplayActions());
         Log.Info("autoplay: bot installed");
         return bot;
     }
@@ -98,13 +104,14 @@ public sealed class AutoplayBot : MonoBehaviour
 
     private void Press(Func<bool> action, string what)
     {
-        if (_pressed || _framesInState < panelDelayFrames)
+        if (_framesInState < panelDelayFrames || (_pressed && _framesInState - _pressedAt < pressRetryFrames))
         {
             return;
         }
         _pressed = action();
         if (_pressed)
         {
+            _pressedAt = _framesInState;
             Log.Info("autoplay: pressed " + what);
         }
     }

@@ -219,9 +219,10 @@ public sealed class RunnerStateTests : IDisposable
         PlayerManager rival = _world.Runner(PlayerType.competitors, x: 2f);
         PlayerManager player = _world.Runner(PlayerType.player);
         var reports = new List<(int tag, float num)>();
-        ActionTool.SpeedProgress = (t, n) => reports.Add((t, n));
         _world.Step(10);
         _world.StartGame();
+        // The playing panel took the event when it opened; listen beside it.
+        ActionTool.SpeedProgress += (t, n) => reports.Add((t, n));
         _world.Step(10);
         Assert.Contains(reports, r => r.tag == 1);
 
