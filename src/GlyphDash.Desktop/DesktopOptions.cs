@@ -1,0 +1,23 @@
+namespace GlyphDash.Desktop;
+
+/// <summary>How the window opens and how long it runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "GlyphDash";
+
+    /// <summary>Frames to run before closing; 0 runs until the window is closed or the game quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame when the run ends; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frame rate used while the game has not set one.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>Scripted pointers layered over the window's own input (autoplay, smoke tests).</summary>
+    public GlyphDash.Engine.Input.ScriptedInput? ScriptedInput { get; init; }
+}

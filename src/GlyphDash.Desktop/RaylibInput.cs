@@ -1,0 +1,72 @@
+using System.Numerics;
+using GlyphDash.Engine.Input;
+using Raylib_cs;
+using KeyCode = GlyphDash.Engine.Input.KeyCode;
+
+namespace GlyphDash.Desktop;
+
+/// <summary>Touches when the platform reports them, otherwise the left mouse button as finger 0 (origin bottom-left).</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    public void PollPointers(List<PointerSample> into)
+    {
+        int h = Raylib.GetScreenHeight();
+        int touches = Raylib.GetTouchPointCount();
+        if (touches > 0)
+        {
+            for (int i = 0; i < touches; i++)
+            {
+                Vector2 p = Raylib.GetTouchPosition(i);
+                into.Add(new PointerSample(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y)));
+            }
+            return;
+        }
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            Vector2 m = Raylib.GetMousePosition();
+            into.Add(new PointerSample(0, new Vector2(m.X, h - m.Y)));
+        }
+    }
+
+    public void PollKeys(List<KeyCode> pressed)
+    {
+        for (KeyboardKey k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            KeyCode code = Map(k);
+            if (code != KeyCode.None)
+            {
+                pressed.Add(code);
+            }
+        }
+    }
+
+    public void PollText(List<char> typed)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0xFFFF)
+            {
+                typed.Add((char)c);
+            }
+        }
+    }
+
+    private static KeyCode Map(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => KeyCode.Escape,
+        KeyboardKey.Space => KeyCode.Space,
+        KeyboardKey.Enter => KeyCode.Return,
+        KeyboardKey.Backspace => KeyCode.Backspace,
+        KeyboardKey.Tab => KeyCode.Tab,
+        KeyboardKey.Left => KeyCode.LeftArrow,
+        KeyboardKey.Right => KeyCode.RightArrow,
+        KeyboardKey.Up => KeyCode.UpArrow,
+        KeyboardKey.Down => KeyCode.DownArrow,
+        KeyboardKey.F1 => KeyCode.F1,
+        KeyboardKey.F2 => KeyCode.F2,
+        KeyboardKey.F3 => KeyCode.F3,
+        KeyboardKey.F11 => KeyCode.F11,
+        KeyboardKey.F12 => KeyCode.F12,
+        _ => KeyCode.None,
+    };
+}

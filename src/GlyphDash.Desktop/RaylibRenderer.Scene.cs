@@ -1,0 +1,188 @@
+using System.Numerics;
+using GlyphDash.Engine;
+using GlyphDash.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = GlyphDash.Engine.Rendering.Camera;
+using EngineColor = GlyphDash.Engine.Color;
+using Texture2D = Raylib_cs.Texture2D;
+using Color = Raylib_cs.Color;
+
+namespace GlyphDash.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    private static readonly Vector3 s_defaultLight = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+
+    private void DrawCamera(EngineCamera cam, int width, int height)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(cam.backgroundColor.WithAlpha(1f).ToRaylib());
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                Gl.ClearDepth();
+                break;
+        }
+        RenderRegistry reg = RenderRegistry.Get();
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = cam.projectionMatrix;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // rlgl keeps raylib's layout: the engine's row-vector matrices go in transposed, as for DrawMesh.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        Light? light = reg.MainLight();
+        Vector3 dir = light is not null ? light.direction : s_defaultLight;
+        EngineColor lc = light is not null ? light.color * light.intensity : EngineColor.white;
+        _shader.SetLight(dir, new Vector3(lc.r, lc.g, lc.b), cam.transform.position);
+        foreach (Behaviour b in reg.Renderers)
+        {
+            if (b is MeshRenderer mr && Visible(mr, cam) && mr.material.color.a >= 0.999f)
+            {
+                DrawMeshRenderer(mr);
+            }
+        }
+        foreach (Behaviour b in reg.Renderers)
+        {
+            if (b is MeshRenderer mr && Visible(mr, cam) && mr.material.color.a < 0.999f)
+            {
+                DrawMeshRenderer(mr);
+            }
+        }
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+
+        foreach (Behaviour b in reg.Renderers)
+        {
+            if (!Visible(b, cam))
+            {
+                continue;
+            }
+            if (b is LineRenderer lr && !UnderCanvas(lr))
+            {
+                DrawWorldLine(lr, cam, height);
+            }
+            else if (b is ParticleSystem ps)
+            {
+                DrawParticles(ps, cam, height);
+            }
+        }
+        _ = width;
+    }
+
+    private static bool Visible(Behaviour b, EngineCamera cam)
+        => !b.destroyed && b.isActiveAndEnabled && (cam.cullingMask & (1 << (b.gameObject.layer & 31))) != 0;
+
+    private static bool UnderCanvas(Component c) => c.GetComponentInParent<Engine.UI.Canvas>() is not null;
+
+    private void DrawMeshRenderer(MeshRenderer mr)
+    {
+        if (mr.GetComponent<MeshFilter>()?.mesh is not { } mesh)
+        {
+            return;
+        }
+        if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes[mesh] = gpu;
+        }
+        if (!gpu.Sync(mesh))
+        {
+            return;
+        }
+        Texture2D tex = _white;
+        if (mr.material.mainTexture is { } sprite && _textures.Get(sprite) is { } t)
+        {
+            tex = t;
+        }
+        _shader.SetUnlit(mr.material.unlit);
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = mr.material.color.ToRaylib();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        }
+        Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+    }
+
+    private static float PixelsPerUnit(EngineCamera cam, float depth, int height)
+    {
+        if (cam.orthographic)
+        {
+            return height / (2f * Math.Max(cam.orthographicSize, 1e-4f));
+        }
+        return height / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * Math.Max(depth, 1e-3f));
+    }
+
+    private static void DrawWorldLine(LineRenderer lr, EngineCamera cam, int height)
+    {
+        int n = lr.positionCount;
+        if (n < 2)
+        {
+            return;
+        }
+        Vector2 prev = default;
+        bool havePrev = false;
+        int count = lr.loop ? n + 1 : n;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 p = lr.GetPosition(i % n);
+            if (!lr.useWorldSpace)
+            {
+                p = lr.transform.TransformPoint(p);
+            }
+            Vector3 s = cam.WorldToScreenPoint(p);
+            if (s.Z <= cam.nearClipPlane)
+            {
+                havePrev = false;
+                continue;
+            }
+            float t = (float)i / (count - 1);
+            float w = Math.Max(1f, (lr.startWidth + (lr.endWidth - lr.startWidth) * t) * PixelsPerUnit(cam, s.Z, height));
+            Color c = EngineColor.Lerp(lr.startColor, lr.endColor, t).ToRaylib();
+            var cur = new Vector2(s.X, height - s.Y);
+            if (havePrev)
+            {
+                Raylib.DrawLineEx(prev, cur, w, c);
+            }
+            if (lr.roundCaps)
+            {
+                Raylib.DrawCircleV(cur, w * 0.5f, c);
+            }
+            prev = cur;
+            havePrev = true;
+        }
+    }
+
+    private static void DrawParticles(ParticleSystem ps, EngineCamera cam, int height)
+    {
+        IReadOnlyList<Particle> list = ps.particles;
+        if (list.Count == 0)
+        {
+            return;
+        }
+        var sorted = new List<(float depth, Vector2 at, float r, Color c)>(list.Count);
+        foreach (Particle p in list)
+        {
+            Vector3 s = cam.WorldToScreenPoint(p.position);
+            if (s.Z <= cam.nearClipPlane)
+            {
+                continue;
+            }
+            float r = Math.Max(0.5f, p.size * 0.5f * PixelsPerUnit(cam, s.Z, height));
+            sorted.Add((s.Z, new Vector2(s.X, height - s.Y), r, ps.ColorAt(p).ToRaylib()));
+        }
+        sorted.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach ((_, Vector2 at, float r, Color c) in sorted)
+        {
+            Raylib.DrawCircleV(at, r, c);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using GlyphDash.Engine;
+using GlyphDash.Engine.Rendering;
+using GlyphDash.Engine.UI;
+using Raylib_cs;
+using EngineCamera = GlyphDash.Engine.Rendering.Camera;
+using EngineRenderTexture = GlyphDash.Engine.Rendering.RenderTexture;
+using Material = Raylib_cs.Material;
+using Mesh = GlyphDash.Engine.Rendering.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace GlyphDash.Desktop;
+
+/// <summary>
+/// Draws a frame in the window: cameras by depth (render targets first), each with its meshes, lines and
+/// particles; then the canvases; then the GUI pass. Needs an open window.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly TextureCache _textures = new();
+    private readonly FontSet _fonts;
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Texture2D _white;
+    private Material _material;
+    private string? _capturePath;
+
+    public RaylibRenderer(string assetsDirectory)
+    {
+        _shader = new LitShader();
+        _fonts = new FontSet(assetsDirectory);
+        Image img = Raylib.GenImageColor(1, 1, Color.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        Gui.MeasureText = (text, size) => _fonts.Measure(text, size).X;
+    }
+
+    /// <summary>Where the last screenshot went, once one was taken.</summary>
+    public string? LastCapture { get; private set; }
+
+    public bool HasGameFont => _fonts.HasGameFont;
+
+    /// <summary>Saves the next drawn frame as PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    public void RenderFrame(EngineRuntime runtime)
+    {
+        List<EngineCamera> cameras = RenderRegistry.Get().CamerasByDepth();
+        foreach (EngineCamera cam in cameras)
+        {
+            if (cam.targetTexture is { } rt)
+            {
+                RenderToTarget(cam, rt);
+            }
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        foreach (EngineCamera cam in cameras)
+        {
+            if (cam.targetTexture is null)
+            {
+                DrawCamera(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+        }
+        DrawCanvases();
+        runtime.RunGuiPass();
+        DrawGui();
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            // Queued 2D drawing reaches the framebuffer only when the batch is flushed.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public bool RenderCameraNow(EngineRuntime runtime, EngineCamera camera)
+    {
+        if (camera.targetTexture is not { } rt || !Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        RenderTexture2D gpu = RenderToTarget(camera, rt);
+        Image img = Raylib.LoadImageFromTexture(gpu.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        unsafe
+        {
+            int bytes = Math.Min(rt.pixels.Length, img.Width * img.Height * 4);
+            new ReadOnlySpan<byte>(img.Data, bytes).CopyTo(rt.pixels);
+        }
+        Raylib.UnloadImage(img);
+        return true;
+    }
+
+    private RenderTexture2D RenderToTarget(EngineCamera cam, EngineRenderTexture rt)
+    {
+        if (!_targets.TryGetValue(rt, out RenderTexture2D gpu) || rt.released)
+        {
+            gpu = Raylib.LoadRenderTexture(Math.Max(1, rt.width), Math.Max(1, rt.height));
+            _targets[rt] = gpu;
+        }
+        Raylib.BeginTextureMode(gpu);
+        DrawCamera(cam, rt.width, rt.height);
+        Raylib.EndTextureMode();
+        return gpu;
+    }
+
+    /// <summary>Reads the back buffer (before it is shown) and writes it as an opaque PNG, via a temporary file.</summary>
+    private void SaveScreen(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Image img = Raylib.LoadImageFromScreen();
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            string tmp = full + ".tmp.png";
+            bool ok = Raylib.ExportImage(img, tmp);
+            Raylib.UnloadImage(img);
+            if (!ok)
+            {
+                Log.Error($"screenshot could not be written: {full}");
+                return;
+            }
+            File.Move(tmp, full, overwrite: true);
+            LastCapture = full;
+            Log.Info($"screenshot saved: {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"screenshot could not be written: {path} ({e.Message})");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh m in _meshes.Values)
+        {
+            m.Dispose();
+        }
+        _meshes.Clear();
+        foreach (RenderTexture2D t in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+        _targets.Clear();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadTexture(_white);
+        _shader.Dispose();
+        Gui.MeasureText = (text, size) => text.Length * size * 0.55f;
+    }
+}

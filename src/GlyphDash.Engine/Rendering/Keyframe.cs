@@ -1,0 +1,7 @@
+namespace GlyphDash.Engine.Rendering;
+
+public struct Keyframe(float time, float value)
+{
+    public float time = time;
+    public float value = value;
+}
