@@ -8,6 +8,10 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     return AllocationProbe.Run(args);
 }
+if (args.Length > 0 && args[0] == "timeline")
+{
+    return Timeline.Run(args);
+}
 // Every table shows the median and the allocated bytes, whatever the class declares.
 IConfig config = DefaultConfig.Instance.AddColumn(StatisticColumn.Median).AddDiagnoser(MemoryDiagnoser.Default);
 BenchmarkSwitcher.FromAssembly(typeof(RecognizerBenchmarks).Assembly).Run(args, config);

@@ -1,3 +1,6 @@
+using GlyphDash.Autoplay;
+using GlyphDash.Desktop;
+
 namespace GlyphDash;
 
 /// <summary>Runs the game headless or in the window until it quits.</summary>
@@ -5,9 +8,10 @@ public static class GameRunner
 {
     public static int Run(CommandLineOptions options)
     {
-        if (!options.Headless && !DisplayAvailable())
+        // Opening a window without a display crashes inside the native library: stop before that.
+        if (!options.Headless && !DisplayCheck.HasDisplay(out string why))
         {
-            Console.Error.WriteLine("GlyphDash: no display found (DISPLAY is not set). Run with --headless, or start the window under a virtual screen: xvfb-run dotnet run --project src/GlyphDash");
+            Console.Error.WriteLine("GlyphDash: " + why);
             return 3;
         }
         EngineRuntime? rt = null;
@@ -16,17 +20,36 @@ public static class GameRunner
             if (options.Headless)
             {
                 rt = GameBootstrap.Start(options, new ManualClock());
+                if (options.Screenshot is not null)
+                {
+                    Log.Warning("--screenshot needs the window; ignored with --headless");
+                }
                 if (options.Autoplay)
                 {
-                    Autoplay.AutoplayBot.Install(rt);
+                    AutoplayBot.Install(rt);
                 }
-                int frames = options.Frames ?? int.MaxValue;
-                rt.RunFrames(frames);
+                rt.RunFrames(options.Frames ?? int.MaxValue);
             }
             else
             {
-                Console.Error.WriteLine("GlyphDash: the window host is not available in this build; run with --headless");
-                return 3;
+                // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
+                rt = GameBootstrap.Start(options, options.Autoplay ? new ManualClock() : new RealClock());
+                ScriptedInput? scripted = null;
+                if (options.Autoplay)
+                {
+                    AutoplayBot.Install(rt);
+                    scripted = rt.InputBackend as ScriptedInput;
+                }
+                int code = DesktopHost.Run(rt, new DesktopOptions
+                {
+                    Frames = options.Frames ?? 0,
+                    ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+                    ScriptedInput = scripted,
+                });
+                if (code != 0)
+                {
+                    return 3;
+                }
             }
             Log.Info("GlyphDash quit cleanly");
             return 0;
@@ -41,7 +64,4 @@ public static class GameRunner
             rt?.Dispose();
         }
     }
-
-    private static bool DisplayAvailable()
-        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }

@@ -261,8 +261,8 @@ def level(name, segments, competitors):
                 [{"type": "MyTag", "id": "draw"}, {"type": "GestureRecognizerComponent"}]},
             {"name": "Hint", "components": render(
                 {"type": "RectTransform", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1],
-                 "anchoredPosition": [0, -140], "sizeDelta": [240, 240]},
-                {"type": "Image", "raycastTarget": False, "preserveAspect": True}) +
+                 "anchoredPosition": [0, -300], "sizeDelta": [240, 240]},
+                {"type": "Image", "raycastTarget": False, "preserveAspect": True, "sprite": "Sprites/tip_none"}) +
                 [{"type": "UITips", "sprites": hint_sprites}]},
         ]},
     ]
