@@ -16,6 +16,10 @@ public static class GameRunner
             if (options.Headless)
             {
                 rt = GameBootstrap.Start(options, new ManualClock());
+                if (options.Autoplay)
+                {
+                    Autoplay.AutoplayBot.Install(rt);
+                }
                 int frames = options.Frames ?? int.MaxValue;
                 rt.RunFrames(frames);
             }

@@ -254,23 +254,28 @@ public class Transform : Component
 
     public Transform? Find(string path)
     {
+        // Walks the path segment by segment without splitting it: animators look paths up every frame.
         Transform? cur = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (cur is not null)
         {
-            if (cur is null)
-            {
-                return null;
-            }
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (Transform c in cur.children)
             {
-                if (c.gameObject.name == part && !c.destroyed)
+                if (!c.destroyed && part.SequenceEqual(c.gameObject.name))
                 {
                     next = c;
                     break;
                 }
             }
             cur = next;
+            if (slash < 0)
+            {
+                break;
+            }
+            rest = rest[(slash + 1)..];
         }
         return cur;
     }

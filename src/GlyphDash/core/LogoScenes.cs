@@ -5,8 +5,7 @@ namespace GlyphDash.Core;
 /// <summary>The boot scene: shows the logo, loads the first level in the background and enters home.</summary>
 public sealed class LogoScenes : MonoBehaviour
 {
-    /// <summary>The logo picture; anything with an opacity.</summary>
-    public Component? logo;
+    public GlyphDash.Engine.UI.Image? logo;
     public float timeCount;
 
     public override void Awake()
@@ -35,9 +34,9 @@ public sealed class LogoScenes : MonoBehaviour
         }
         DOTween.To(() => timeCount, v => timeCount = v, 1f, 1f).OnComplete(() =>
         {
-            if (logo is IFadable fade && logo)
+            if (logo)
             {
-                fade.DOFade(0f, 2f);
+                logo!.DOFade(0f, 2f);
             }
         });
         yield return new WaitForSeconds(0.1f);

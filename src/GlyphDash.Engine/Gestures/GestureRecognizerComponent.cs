@@ -1,0 +1,146 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Rendering;
+using PointerInput = GlyphDash.Engine.Input.Input;
+
+namespace GlyphDash.Engine.Gestures;
+
+/// <summary>
+/// Captures one or two strokes of the first touch inside its drawing area and reports each finished
+/// gesture through <see cref="Recognized"/> (the empty result when no template scores high enough).
+/// Captures only while its object is active, so hiding the drawing area stops it.
+/// </summary>
+public sealed class GestureRecognizerComponent : MonoBehaviour
+{
+    /// <summary>Folder under the assets holding the template files.</summary>
+    public string templateFolder = "Gestures";
+
+    public float acceptanceScore = PointCloudRecognizer.DefaultAcceptanceScore;
+
+    public int maxStrokes = 2;
+
+    /// <summary>Seconds after a release before a one-stroke gesture counts as finished.</summary>
+    public float finishDelay = 0.35f;
+
+    /// <summary>Drawing area in screen fractions (x, y, width, height), origin bottom-left.</summary>
+    public Vector4 area = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Shows the strokes as they are drawn (screen pixels); found on the same object when not set.</summary>
+    public LineRenderer? line;
+
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<GestureTemplate>> s_templates = new(StringComparer.Ordinal);
+
+    private PointCloudRecognizer? _recognizer;
+    private StrokeCapture? _capture;
+    private int _finger = -1;
+    private readonly List<Vector3> _drawn = new();
+
+    /// <summary>Once per finished gesture.</summary>
+    public event Action<RecognitionResult>? Recognized;
+
+    /// <summary>The gesture's points as drawn so far, in screen pixels (z = 0), for a line to show.</summary>
+    public IReadOnlyList<Vector3> DrawnPoints => _drawn;
+
+    /// <summary>Raised whenever <see cref="DrawnPoints"/> changed.</summary>
+    public event Action<IReadOnlyList<Vector3>>? StrokeChanged;
+
+    public int TemplateCount => _recognizer?.Templates.Count ?? 0;
+
+    public override void Awake()
+    {
+        string dir = Path.Combine(EngineRuntime.Current.AssetsDirectory, templateFolder);
+        IReadOnlyList<GestureTemplate> templates = s_templates.GetOrAdd(dir, d => GestureTemplateLibrary.Load(d, Log.Warning));
+        if (templates.Count == 0)
+        {
+            Log.Error($"gesture recognizer: no templates in {dir}; every stroke is rejected");
+        }
+        _recognizer = new PointCloudRecognizer(templates);
+        _capture = new StrokeCapture(_recognizer, OnFinished);
+        line ??= GetComponent<LineRenderer>();
+    }
+
+    public override void OnDisable()
+    {
+        _capture?.Cancel();
+        _finger = -1;
+        ClearDrawn();
+    }
+
+    public override void Update()
+    {
+        if (_capture is null || _recognizer is null)
+        {
+            return;
+        }
+        _recognizer.AcceptanceScore = acceptanceScore;
+        _capture.MaxStrokes = Math.Max(1, maxStrokes);
+        _capture.FinishDelay = finishDelay;
+        float now = Time.time;
+        if (PointerInput.touchCount > 0)
+        {
+            Touch t = PointerInput.GetTouch(0);
+            switch (t.phase)
+            {
+                case TouchPhase.Began when InArea(t.position):
+                    if (!_capture.IsPending)
+                    {
+                        ClearDrawn();
+                    }
+                    _finger = t.fingerId;
+                    _capture.BeginStroke(t.position.X, t.position.Y);
+                    AddDrawn(t.position);
+                    break;
+                case TouchPhase.Moved when t.fingerId == _finger && InArea(t.position):
+                    _capture.AddPoint(t.position.X, t.position.Y);
+                    AddDrawn(t.position);
+                    break;
+                case TouchPhase.Ended or TouchPhase.Canceled when t.fingerId == _finger:
+                    _finger = -1;
+                    _capture.EndStroke(now);
+                    break;
+            }
+        }
+        else if (_finger >= 0)
+        {
+            _finger = -1;
+            _capture.EndStroke(now);
+        }
+        _capture.Update(now);
+    }
+
+    private bool InArea(Vector2 p)
+    {
+        float w = Math.Max(1, EngineRuntime.Current.ScreenWidth), h = Math.Max(1, EngineRuntime.Current.ScreenHeight);
+        float x = p.X / w, y = p.Y / h;
+        return x >= area.X && x <= area.X + area.Z && y >= area.Y && y <= area.Y + area.W;
+    }
+
+    private void AddDrawn(Vector2 p)
+    {
+        _drawn.Add(new Vector3(p, 0f));
+        ShowLine();
+        StrokeChanged?.Invoke(_drawn);
+    }
+
+    private void ClearDrawn()
+    {
+        if (_drawn.Count > 0)
+        {
+            _drawn.Clear();
+            ShowLine();
+            StrokeChanged?.Invoke(_drawn);
+        }
+    }
+
+    private void ShowLine()
+    {
+        if (line != null)
+        {
+            line!.positionCount = _drawn.Count;
+            line.SetPositions(_drawn);
+        }
+    }
+
+    private void OnFinished(RecognitionResult result) => Recognized?.Invoke(result);
+}

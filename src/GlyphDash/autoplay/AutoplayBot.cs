@@ -1,0 +1,149 @@
+using GlyphDash.Core;
+using GlyphDash.Player;
+
+namespace GlyphDash.Autoplay;
+
+/// <summary>
+/// Plays the game by itself: starts each game, draws the shape the hint shows as a real stroke through the
+/// scripted input, and presses next after a win and replay after a loss.
+/// </summary>
+public sealed class AutoplayBot : MonoBehaviour
+{
+    /// <summary>Frames the bot waits on a panel before pressing, as a person would.</summary>
+    public int panelDelayFrames = 45;
+
+    /// <summary>Frames before the same hint is drawn again when the last stroke did not clear it.</summary>
+    public int retryFrames = 45;
+
+    public float strokeSize = 260f;
+
+    private ScriptedInput? _input;
+    /// <summary>Frames after a press before pressing again when the state did not change.</summary>
+    public int pressRetryFrames = 120;
+
+    private IAutoplayActions _actions = new FlowAutoplayActions();
+    private int _pressedAt;
+    private EAppState _seen = EAppState.none;
+    private int _framesInState;
+    private bool _pressed;
+    private Graphical _lastDrawn = Graphical.none;
+    private int _sinceDraw;
+    private int _strokes;
+    private int _won;
+    private int _lost;
+
+    public int StrokesDrawn => _strokes;
+
+    public int Won => _won;
+
+    public int Lost => _lost;
+
+    public IAutoplayActions Actions => _actions;
+
+    /// <summary>
+    /// Puts a bot into the running game: scripted input over the existing backend, and the bot object.
+    /// Without <paramref name="actions"/> it taps the panels' buttons, or does what they do when a panel is missing.
+    /// </summary>
+    public static AutoplayBot Install(EngineRuntime rt, IAutoplayActions? actions = null)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        var input = new ScriptedInput { Inner = rt.InputBackend };
+        rt.InputBackend = input;
+        var go = new GameObject("AutoplayBot");
+        DontDestroyOnLoad(go);
+        AutoplayBot bot = go.AddComponent<AutoplayBot>();
+        bot._input = input;
+        bot._actions = actions ?? new PanelAutoplayActions(input, new FlowAutoplayActions());
+        Log.Info("autoplay: bot installed");
+        return bot;
+    }
+
+    public override void Update()
+    {
+        EAppState now = GameManager.GetAPPState?.thisState ?? EAppState.none;
+        if (now != _seen)
+        {
+            OnEntered(now);
+        }
+        _framesInState++;
+        switch (now)
+        {
+            case EAppState.home:
+                Press(_actions.Start, "start");
+                break;
+            case EAppState.game:
+                Draw();
+                break;
+            case EAppState.victory:
+                Press(_actions.Next, "next");
+                break;
+            case EAppState.defeat:
+                Press(_actions.Replay, "replay");
+                break;
+        }
+    }
+
+    private void OnEntered(EAppState now)
+    {
+        if (now == EAppState.victory)
+        {
+            _won++;
+            Log.Info($"autoplay: won {SceneMar.SceneName} (won {_won}, lost {_lost})");
+        }
+        else if (now == EAppState.defeat)
+        {
+            _lost++;
+            Log.Info($"autoplay: lost {SceneMar.SceneName} (won {_won}, lost {_lost})");
+        }
+        _seen = now;
+        _framesInState = 0;
+        _pressed = false;
+        _lastDrawn = Graphical.none;
+        _sinceDraw = 0;
+    }
+
+    private void Press(Func<bool> action, string what)
+    {
+        if (_framesInState < panelDelayFrames || (_pressed && _framesInState - _pressedAt < pressRetryFrames))
+        {
+            return;
+        }
+        _pressed = action();
+        if (_pressed)
+        {
+            _pressedAt = _framesInState;
+            Log.Info("autoplay: pressed " + what);
+        }
+    }
+
+    private void Draw()
+    {
+        _sinceDraw++;
+        if (_input is null || _input.QueuedFrames > 0 || _input.IsDown(0))
+        {
+            return;
+        }
+        UITips? tips = FindObjectOfType<UITips>();
+        Graphical hint = tips == null ? Graphical.none : tips!.m_graphical;
+        if (hint == Graphical.none)
+        {
+            _lastDrawn = Graphical.none;
+            return;
+        }
+        if (hint == _lastDrawn && _sinceDraw < retryFrames)
+        {
+            return;
+        }
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+        List<Vector2> stroke = ShapeStrokes.For(hint, centre, Math.Min(strokeSize, Screen.width * 0.6f));
+        if (stroke.Count == 0)
+        {
+            return;
+        }
+        _input.EnqueueStroke(stroke);
+        _lastDrawn = hint;
+        _sinceDraw = 0;
+        _strokes++;
+        Log.Debug($"autoplay: drawing {hint}");
+    }
+}

@@ -1,0 +1,47 @@
+using GlyphDash.Core;
+
+namespace GlyphDash.Autoplay;
+
+/// <summary>Screen strokes (pixels, origin bottom-left) that draw each shape the way a hand would.</summary>
+public static class ShapeStrokes
+{
+    /// <summary>The stroke for a shape centred at <paramref name="centre"/>, <paramref name="size"/> pixels across; empty for shapes no gesture makes.</summary>
+    public static List<Vector2> For(Graphical shape, Vector2 centre, float size, int points = 14)
+    {
+        float h = size / 2f;
+        var result = new List<Vector2>(points + 1);
+        switch (shape)
+        {
+            case Graphical.straightLine:
+                Line(result, centre + new Vector2(-h, 0f), centre + new Vector2(h, 0f), points);
+                break;
+            case Graphical.vertical:
+                Line(result, centre + new Vector2(0f, h), centre + new Vector2(0f, -h), points);
+                break;
+            case Graphical.zigZag:
+                int leg = Math.Max(2, points / 3);
+                Line(result, centre + new Vector2(-h, h), centre + new Vector2(h, h), leg);
+                Line(result, centre + new Vector2(h, h), centre + new Vector2(-h, -h), leg, skipFirst: true);
+                Line(result, centre + new Vector2(-h, -h), centre + new Vector2(h, -h), leg, skipFirst: true);
+                break;
+            case Graphical.circle:
+                int n = Math.Max(8, points + 4);
+                for (int i = 0; i <= n; i++)
+                {
+                    // Clockwise from the top, closing the loop.
+                    float a = MathF.PI / 2f - i * 2f * MathF.PI / n;
+                    result.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * h);
+                }
+                break;
+        }
+        return result;
+    }
+
+    private static void Line(List<Vector2> into, Vector2 from, Vector2 to, int points, bool skipFirst = false)
+    {
+        for (int i = skipFirst ? 1 : 0; i <= points; i++)
+        {
+            into.Add(Vector2.Lerp(from, to, (float)i / points));
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using GlyphDash.Core;
+using GlyphDash.Engine.Gestures;
+
+namespace GlyphDash.Player;
+
+/// <summary>Turns the recognizer's verdict into a shape for the player, and shows the drawing area only during a game.</summary>
+public sealed class GestureHandler : MonoBehaviour
+{
+    /// <summary>Raised once for every judged gesture.</summary>
+    public static Action<Graphical>? InputEnd;
+
+    private MyTag? child;
+    private GestureRecognizerComponent? _recognizer;
+
+    static GestureHandler() => EngineRuntime.RuntimeReset += () => InputEnd = null;
+
+    public override void Awake()
+    {
+        ActionTool.A_Game_Awake += Hide;
+        ActionTool.A_Game_Start += Show;
+        ActionTool.A_Game_End += Hide;
+        _recognizer = GetComponentInChildren<GestureRecognizerComponent>(includeInactive: true);
+        if (_recognizer is not null)
+        {
+            _recognizer.Recognized += OnRecognize;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        ActionTool.A_Game_Awake -= Hide;
+        ActionTool.A_Game_Start -= Show;
+        ActionTool.A_Game_End -= Hide;
+        if (_recognizer is not null)
+        {
+            _recognizer.Recognized -= OnRecognize;
+        }
+    }
+
+    public void Show() => SetArea(true);
+
+    public void Hide() => SetArea(false);
+
+    public void OnRecognize(RecognitionResult result)
+    {
+        StopAllCoroutines();
+        if (result.IsEmpty)
+        {
+            Log.Error("???");
+            RecognizeAnimator("");
+            return;
+        }
+        double percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
+        Log.Info(result.Identifier + "\n" + percent.ToString(CultureInfo.InvariantCulture) + "%");
+        RecognizeAnimator(result.Identifier);
+    }
+
+    public static Graphical Map(string anim) => anim switch
+    {
+        "horizontal" => Graphical.straightLine,
+        "Z" => Graphical.zigZag,
+        "Circle" => Graphical.circle,
+        "vertical" => Graphical.vertical,
+        _ => Graphical.none,
+    };
+
+    public void RecognizeAnimator(string anim) => InputEnd?.Invoke(Map(anim));
+
+    private void SetArea(bool show)
+    {
+        child ??= GetComponentInChildren<MyTag>();
+        if (child is not null)
+        {
+            child.gameObject.SetActive(show);
+        }
+    }
+}

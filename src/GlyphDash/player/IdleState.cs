@@ -1,0 +1,26 @@
+using GlyphDash.Core;
+
+namespace GlyphDash.Player;
+
+/// <summary>Before the game starts: frozen, playing "Idle A"; the start sets the runner running.</summary>
+public sealed class IdleState : APlayerState
+{
+    public const string Clip = "Idle A";
+
+    public override IState? NextState => new RunState();
+
+    public override void OnStartState(PlayerStateMachine playerStateMachine)
+    {
+        base.OnStartState(playerStateMachine);
+        PlayAnimation(Clip);
+        SetPlayerState(PlayerState.idle);
+        ActionTool.A_Game_Start += ChangeState;
+        manager?.playerMove?.DoStop();
+    }
+
+    public override void EndState()
+    {
+        base.EndState();
+        ActionTool.A_Game_Start -= ChangeState;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using GlyphDash.Core;
+using GlyphDash.Engine.UI;
+
+namespace GlyphDash.UI;
+
+/// <summary>The playing panel: level numbers and the two progress bars.</summary>
+public sealed class PlayingUI : UIBase
+{
+    public Text? levelname;
+    public Text? nextlevel;
+    public Scrollbar? playerbar;
+    public Scrollbar? scrollbar;
+
+    public override void Awake() => ActionTool.SpeedProgress = SpeedProgress_UI;
+
+    public override void OnEnable()
+    {
+        int played = GameConst.PlayGameNumber;
+        if (levelname)
+        {
+            levelname!.text = played.ToString(CultureInfo.InvariantCulture);
+        }
+        if (nextlevel)
+        {
+            nextlevel!.text = (played + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SpeedProgress_UI(int tag, float num)
+    {
+        if (tag == 0 && playerbar)
+        {
+            playerbar!.value = num;
+        }
+        else if (tag == 1 && scrollbar)
+        {
+            scrollbar!.value = num;
+        }
+    }
+}

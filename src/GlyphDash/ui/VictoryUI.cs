@@ -1,0 +1,88 @@
+using System.Globalization;
+using GlyphDash.Core;
+using GlyphDash.Engine.UI;
+
+namespace GlyphDash.UI;
+
+/// <summary>The victory panel: coin reward, a multiplied reward, and on to the next level.</summary>
+public sealed class VictoryUI : UIBase
+{
+    public Button? videoButton;
+    public Button? nextButton;
+    public Text? level;
+    public Text? coins;
+    public Text? mag;
+    public Text? finalCoin;
+    public int addCoins = 5;
+    public int magnification;
+
+    /// <summary>Draws the multiplier; replaceable so tests can pin it.</summary>
+    [NonSerializedField] public Random random = Random.Shared;
+
+    public override void Awake()
+    {
+        videoButton?.onClick.AddListener(OnClickVideo);
+        nextButton?.onClick.AddListener(OnClickNext);
+        ActionTool.A_coinUpdate += UpdateCoin;
+    }
+
+    public override void OnEnable()
+    {
+        nextButton?.gameObject.SetActive(false);
+        if (level)
+        {
+            level!.text = "Level " + GameConst.PlayGameNumber.ToString(CultureInfo.InvariantCulture);
+        }
+        OnInitialized();
+    }
+
+    public override void OnDisable()
+    {
+        ActionTool.A_coinUpdate -= UpdateCoin;
+        if (nextButton)
+        {
+            nextButton!.gameObject.SetActive(false);
+        }
+    }
+
+    public void OnInitialized()
+    {
+        UpdateCoin();
+        magnification = random.Next(2, 11);
+        if (mag)
+        {
+            mag!.text = magnification.ToString(CultureInfo.InvariantCulture);
+        }
+        if (finalCoin)
+        {
+            finalCoin!.text = (addCoins * magnification).ToString(CultureInfo.InvariantCulture);
+        }
+        if (nextButton && nextButton!.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+        {
+            label.text = "+" + addCoins.ToString(CultureInfo.InvariantCulture) + "\tNext";
+        }
+    }
+
+    public void UpdateCoin()
+    {
+        if (coins)
+        {
+            coins!.text = GameData.CoinsStr;
+        }
+    }
+
+    public void OnClickNext() => TakeReward(addCoins);
+
+    public void OnClickVideo() => TakeReward(addCoins * magnification);
+
+    private void TakeReward(int reward)
+    {
+        GameData.Coins += reward;
+        GameManager? gm = GameManager.instance;
+        string next = gm?.levelManager?.OnInitData() ?? "";
+        if (SceneMar.instance is { } loader)
+        {
+            StartCoroutine(loader.OnLoadSceneAsync(next, _ => GameManager.instance?.GameChangeState(EAppState.home)));
+        }
+    }
+}

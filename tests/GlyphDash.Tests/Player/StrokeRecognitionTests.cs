@@ -1,0 +1,117 @@
+using GlyphDash.Autoplay;
+using GlyphDash.Core;
+using GlyphDash.Engine.Gestures;
+using GlyphDash.Engine.Rendering;
+using GlyphDash.Player;
+using GlyphDash.Tests.TestSupport;
+
+namespace GlyphDash.Tests.Player;
+
+public sealed class StrokeRecognitionTests : IDisposable
+{
+    private readonly TestRuntime _rt = TestRuntime.Create();
+    private readonly ScriptedInput _input = new();
+    private readonly GameObject _area;
+    private readonly GestureRecognizerComponent _recognizer;
+    private readonly LineRenderer _line;
+    private readonly List<Graphical> _raised = new();
+
+    public StrokeRecognitionTests()
+    {
+        _rt.Runtime.InputBackend = _input;
+        var canvas = new GameObject("GestureCanvas");
+        _area = new GameObject("DrawArea");
+        _area.transform.SetParent(canvas.transform);
+        _area.AddComponent<MyTag>();
+        _line = _area.AddComponent<LineRenderer>();
+        _recognizer = _area.AddComponent<GestureRecognizerComponent>();
+        canvas.AddComponent<GestureHandler>();
+        GestureHandler.InputEnd += _raised.Add;
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    private void Draw(Graphical shape, Vector2? centre = null)
+    {
+        List<Vector2> stroke = ShapeStrokes.For(shape, centre ?? new Vector2(270f, 430f), 260f);
+        _input.EnqueueStroke(stroke);
+        _rt.Step(stroke.Count + 1);
+    }
+
+    [Theory]
+    [InlineData(Graphical.circle)]
+    [InlineData(Graphical.zigZag)]
+    [InlineData(Graphical.straightLine)]
+    [InlineData(Graphical.vertical)]
+    public void A_scripted_stroke_is_recognized_as_its_shape(Graphical shape)
+    {
+        Assert.True(_recognizer.TemplateCount > 0);
+
+        Draw(shape);
+        Assert.Empty(_raised);
+        _rt.Step(30);
+
+        Assert.Equal([shape], _raised);
+    }
+
+    [Fact]
+    public void The_stroke_is_drawn_while_it_is_made()
+    {
+        List<Vector2> stroke = ShapeStrokes.For(Graphical.straightLine, new Vector2(270f, 430f), 260f);
+        _input.EnqueueStroke(stroke);
+        _rt.Step(6);
+
+        Assert.InRange(_line.positionCount, 4, 6);
+        Assert.Equal(new Vector3(stroke[0], 0f), _line.GetPosition(0));
+    }
+
+    [Fact]
+    public void A_scribble_is_rejected_as_none()
+    {
+        var scribble = new List<Vector2>();
+        for (int i = 0; i < 24; i++)
+        {
+            scribble.Add(new Vector2(200f + (i % 2) * 120f + i * 3f, 300f + (i % 3) * 90f));
+        }
+        _input.EnqueueStroke(scribble);
+        _rt.Step(scribble.Count + 40);
+
+        Assert.Equal([Graphical.none], _raised);
+        Assert.True(Log.Contains("???"));
+    }
+
+    [Fact]
+    public void Two_strokes_make_one_gesture()
+    {
+        // The zig-zag's top bar, then the diagonal with the bottom bar.
+        _input.EnqueueStroke([new(140f, 560f), new(200f, 560f), new(270f, 560f), new(340f, 560f), new(400f, 560f)]);
+        _input.EnqueueStroke([new(400f, 560f), new(330f, 490f), new(270f, 430f), new(200f, 360f), new(140f, 300f),
+            new(200f, 300f), new(270f, 300f), new(340f, 300f), new(400f, 300f)]);
+        _rt.Step(20);
+
+        Assert.Equal([Graphical.zigZag], _raised);
+    }
+
+    [Fact]
+    public void A_hidden_drawing_area_captures_nothing()
+    {
+        ActionTool.A_Game_End?.Invoke();
+        Assert.False(_area.activeInHierarchy);
+
+        Draw(Graphical.circle);
+        _rt.Step(30);
+
+        Assert.Empty(_raised);
+    }
+
+    [Fact]
+    public void A_stroke_outside_the_drawing_area_is_ignored()
+    {
+        _recognizer.area = new Vector4(0f, 0.5f, 1f, 0.5f);
+
+        Draw(Graphical.circle, new Vector2(270f, 200f));
+        _rt.Step(30);
+
+        Assert.Empty(_raised);
+    }
+}

@@ -1,0 +1,202 @@
+#!/usr/bin/env python3
+"""Writes the UI manager template and the panel templates (assets/Prefabs/ui/*.json).
+
+Layout is in the canvas's reference units (1080 x 1920, portrait). Run from the repository root.
+"""
+import json
+import os
+
+OUT = "assets/Prefabs/ui"
+
+WHITE = [1, 1, 1, 1]
+INK = [0.13, 0.15, 0.22, 1]
+ORANGE = [1.0, 0.55, 0.16, 1]
+GREEN = [0.22, 0.78, 0.42, 1]
+BLUE = [0.22, 0.56, 0.98, 1]
+RED = [0.93, 0.30, 0.33, 1]
+GOLD = [1.0, 0.80, 0.20, 1]
+SHADE = [0.05, 0.06, 0.12, 0.55]
+CARD = [1, 1, 1, 0.96]
+PILL = [0.10, 0.12, 0.20, 0.55]
+
+
+def rect(anchor_min, anchor_max, pos=(0, 0), size=(0, 0), pivot=(0.5, 0.5)):
+    return {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max),
+            "pivot": list(pivot), "sizeDelta": list(size)}, list(pos) + [0]
+
+
+def node(name, anchor_min, anchor_max, pos=(0, 0), size=(0, 0), components=(), children=(), active=True, pivot=(0.5, 0.5)):
+    rt, position = rect(anchor_min, anchor_max, pos, size, pivot)
+    n = {"name": name, "layer": "UI", "position": position, "components": [rt] + list(components)}
+    if children:
+        n["children"] = list(children)
+    if not active:
+        n["active"] = False
+    return n
+
+
+def image(color, radius=0.0, raycast=False, sprite=None):
+    c = {"type": "Image", "color": color, "cornerRadius": radius, "raycastTarget": raycast}
+    if sprite:
+        c["sprite"] = sprite
+    return c
+
+
+def text(value, size, color=WHITE, align="MiddleCenter", outline=0.0):
+    c = {"type": "Text", "text": value, "fontSize": size, "color": color, "alignment": align, "raycastTarget": False}
+    if outline:
+        c["outlineWidth"] = outline
+        c["outlineColor"] = [0, 0, 0, 0.35]
+    return c
+
+
+def label(name, value, size, pos, box, color=WHITE, align="MiddleCenter", outline=0.0, anchor=(0.5, 0.5)):
+    return node(name, anchor, anchor, pos, box, [text(value, size, color, align, outline)])
+
+
+def button(name, caption, color, pos, box, anchor=(0.5, 0.5), caption_size=64, active=True):
+    return node(name, anchor, anchor, pos, box,
+                [image(color, radius=box[1] / 2, raycast=True), {"type": "Button", "targetGraphic": {"ref": ""}}],
+                [node("Label", (0, 0), (1, 1), components=[text(caption, caption_size, WHITE, "MiddleCenter", 2.5)])],
+                active=active)
+
+
+def fix_refs(n, path=""):
+    """Button targetGraphic refs are relative to the panel root; rewrite them to the button's own path."""
+    here = path
+    for c in n["components"]:
+        if c.get("type") == "Button" and c.get("targetGraphic") == {"ref": ""}:
+            c["targetGraphic"] = {"ref": here + "#Image"}
+    for ch in n.get("children", []):
+        fix_refs(ch, (here + "/" if here else "") + ch["name"])
+
+
+def panel(name, component, children):
+    root = node(name, (0, 0), (1, 1), components=[component], children=children)
+    for ch in root.get("children", []):
+        fix_refs(ch, ch["name"])
+    return root
+
+
+def coin_pill(pos, anchor=(1, 1), ref_name="Coins"):
+    return node("CoinPill", anchor, anchor, pos, (300, 96), [image(PILL, radius=48)], [
+        node("Coin", (0, 0.5), (0, 0.5), (58, 0), (64, 64), [image(GOLD, radius=32)]),
+        node(ref_name, (0, 0), (1, 1), (40, 0), (-80, 0), [text("0", 54, WHITE, "MiddleCenter", 2)]),
+    ])
+
+
+def settings_control():
+    return node("Settings", (0, 1), (0, 1), (110, -110), (120, 120), [
+        {"type": "SetUI", "set": {"ref": "Settings/SetButton#Button"}, "but_vibrate": {"ref": "Settings/Vibrate"},
+         "images_vibrate": ["Sprites/ui/vibrate_on", "Sprites/ui/vibrate_off"]},
+    ], [
+        node("SetButton", (0.5, 0.5), (0.5, 0.5), (0, 0), (120, 120),
+             [image(PILL, radius=60, raycast=True, sprite="Sprites/ui/gear"), {"type": "Button", "targetGraphic": {"ref": "Settings/SetButton#Image"}}]),
+        # The switch hides behind the button and slides down when the settings button is pressed.
+        node("Vibrate", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
+             [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/vibrate_on"), {"type": "Button", "targetGraphic": {"ref": "Settings/Vibrate#Image"}}],
+             active=False),
+    ])
+
+
+def login():
+    return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
+        label("Title", "GlyphDash", 150, (0, -300), (1000, 200), WHITE, outline=6, anchor=(0.5, 1)),
+        label("Subtitle", "Draw a shape to change your move", 50, (0, -430), (1000, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
+        coin_pill((-190, -110)),
+        settings_control(),
+        node("Shapes", (0.5, 0), (0.5, 0), (0, 560), (980, 220), [image(PILL, radius=40)], [
+            node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
+            node("Line", (0.375, 0.5), (0.375, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_line")]),
+            node("Zig", (0.625, 0.5), (0.625, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_zigzag")]),
+            node("Run", (0.875, 0.5), (0.875, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_vertical")]),
+            label("CircleText", "roll", 40, (-368, -80), (200, 60)),
+            label("LineText", "fly", 40, (-123, -80), (200, 60)),
+            label("ZigText", "jump", 40, (123, -80), (200, 60)),
+            label("RunText", "run", 40, (368, -80), (200, 60)),
+        ]),
+        button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
+    ])
+
+
+def bar(name, color, pos, caption):
+    return node(name, (0.5, 1), (0.5, 1), pos, (560, 44),
+                [image([0, 0, 0, 0.35], radius=22), {"type": "Scrollbar", "fillMode": True, "interactable": False,
+                                                     "handleRect": {"ref": name + "/Fill#RectTransform"}}],
+                [node("Fill", (0, 0), (0, 1), (0, 0), (0, 0), [image(color, radius=22)], pivot=(0, 0.5)),
+                 node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
+
+
+def playing():
+    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "LevelFrom/Text#Text"},
+                                 "nextlevel": {"ref": "LevelTo/Text#Text"},
+                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"}}, [
+        node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
+             [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
+        node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
+             [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
+        bar("PlayerBar", GREEN, (30, -125), "you"),
+        bar("RivalBar", RED, (30, -180), "rival"),
+        label("Hint", "draw the shape shown", 40, (0, 360), (900, 70), WHITE, outline=2, anchor=(0.5, 0)),
+    ])
+
+
+def victory():
+    return panel("VictoryGame", {"type": "VictoryUI", "videoButton": {"ref": "Card/Video#Button"},
+                                 "nextButton": {"ref": "Card/Next#Button"}, "level": {"ref": "Card/Level#Text"},
+                                 "coins": {"ref": "CoinPill/Coins#Text"}, "mag": {"ref": "Card/Video/Mag#Text"},
+                                 "finalCoin": {"ref": "Card/Video/Final#Text"}, "addCoins": 5}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
+        coin_pill((-190, -110)),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 980), [image(CARD, radius=60)], [
+            label("Banner", "VICTORY!", 130, (0, 360), (800, 170), GOLD, outline=5),
+            label("Level", "Level 1", 64, (0, 220), (800, 90), INK),
+            node("Star", (0.5, 0.5), (0.5, 0.5), (0, 60), (220, 220), [image(GOLD, sprite="Sprites/ui/star")]),
+            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -150), (640, 170),
+                 [image(GREEN, radius=85, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Video#Image"}}], [
+                     label("X", "x", 56, (-200, 0), (80, 120), WHITE, outline=2),
+                     label("Mag", "2", 80, (-130, 0), (120, 140), WHITE, outline=3),
+                     label("Final", "10", 72, (110, 0), (300, 140), WHITE, outline=3),
+                 ]),
+            node("Next", (0.5, 0.5), (0.5, 0.5), (0, -360), (420, 120),
+                 [image(BLUE, radius=60, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Next#Image"}}],
+                 [node("Label", (0, 0), (1, 1), components=[text("+5\tNext", 56, WHITE, "MiddleCenter", 2)])], active=False),
+        ]),
+        {"name": "Reveal", "components": [{"type": "DelayedReveal", "target": {"ref": "Card/Next"}, "delay": 1.2}]},
+    ])
+
+
+def defeat():
+    return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 720), [image(CARD, radius=60)], [
+            label("Banner", "SO CLOSE!", 120, (0, 220), (800, 160), RED, outline=5),
+            label("Tip", "Match the floor: draw the shape\nbefore you reach it", 48, (0, 40), (800, 160), INK),
+            node("Retry", (0.5, 0.5), (0.5, 0.5), (0, -200), (560, 160),
+                 [image(ORANGE, radius=80, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Retry#Image"}}],
+                 [node("Label", (0, 0), (1, 1), components=[text("TRY AGAIN", 70, WHITE, "MiddleCenter", 2.5)])]),
+        ]),
+    ])
+
+
+def manager():
+    return {"name": "UIManager", "layer": "UI", "components": [
+        {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"type": "Canvas", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 0.5, "sortingOrder": 10},
+        {"type": "UIManager", "eventSystem": {"ref": "EventSystem"}},
+    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}]}
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    files = {"UIManager": manager(), "LoginGame": login(), "PlayingGame": playing(),
+             "VictoryGame": victory(), "DefeatGame": defeat()}
+    for name, data in files.items():
+        with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
+            json.dump(data, f, indent=1, ensure_ascii=False)
+            f.write("\n")
+    print("wrote", ", ".join(files))
+
+
+if __name__ == "__main__":
+    main()

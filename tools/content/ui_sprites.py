@@ -1,0 +1,106 @@
+#!/usr/bin/env python3
+"""Draws the UI icons under assets/Sprites/ui/ (needs Pillow: Debian python3-pil). Run from the repo root."""
+import math
+import os
+from PIL import Image, ImageDraw
+
+OUT = "assets/Sprites/ui"
+S = 256          # drawn at 4x and downsampled for smooth edges
+K = 4
+
+
+def canvas():
+    return Image.new("RGBA", (S * K, S * K), (0, 0, 0, 0))
+
+
+def save(img, name):
+    img.resize((S, S), Image.LANCZOS).save(os.path.join(OUT, name + ".png"))
+
+
+def stroke_path(draw, pts, width, color=(255, 255, 255, 255)):
+    pts = [(x * K, y * K) for x, y in pts]
+    draw.line(pts, fill=color, width=width * K, joint="curve")
+    r = width * K / 2
+    for x, y in (pts[0], pts[-1]):
+        draw.ellipse((x - r, y - r, x + r, y + r), fill=color)
+
+
+def gear():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    c = S * K / 2
+    teeth = 8
+    outer, inner = 100 * K, 78 * K
+    pts = []
+    for i in range(teeth * 4):
+        a = i / (teeth * 4) * 2 * math.pi
+        r = outer if (i % 4) in (1, 2) else inner
+        pts.append((c + r * math.cos(a), c + r * math.sin(a)))
+    d.polygon(pts, fill=(255, 255, 255, 255))
+    d.ellipse((c - 34 * K, c - 34 * K, c + 34 * K, c + 34 * K), fill=(0, 0, 0, 0))
+    save(img, "gear")
+
+
+def phone(on):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    d.rounded_rectangle((88 * K, 40 * K, 168 * K, 216 * K), radius=18 * K, outline=col, width=12 * K)
+    if on:
+        for side in (-1, 1):
+            x0 = 128 + side * 70
+            stroke_path(d, [(x0, 90), (x0 + side * 12, 110), (x0, 130), (x0 + side * 12, 150), (x0, 170)], 10)
+    else:
+        stroke_path(d, [(50, 50), (206, 206)], 14, (255, 90, 90, 255))
+    save(img, "vibrate_on" if on else "vibrate_off")
+
+
+def shape(name, pts_list, color=(255, 255, 255, 255)):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    for pts in pts_list:
+        stroke_path(d, pts, 18, color)
+    save(img, name)
+
+
+def star():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    c = S * K / 2
+    pts = []
+    for i in range(10):
+        a = -math.pi / 2 + i * math.pi / 5
+        r = (110 if i % 2 == 0 else 48) * K
+        pts.append((c + r * math.cos(a), c + r * math.sin(a)))
+    d.polygon(pts, fill=(255, 255, 255, 255))
+    save(img, "star")
+
+
+def logo():
+    img = Image.new("RGBA", (512 * K, 512 * K), (0, 0, 0, 0))
+    d = ImageDraw.Draw(img)
+    d.rounded_rectangle((16 * K, 16 * K, 496 * K, 496 * K), radius=110 * K, fill=(255, 140, 40, 255))
+    pts = [(256 + 150 * math.cos(t / 40 * 2 * math.pi), 230 + 150 * math.sin(t / 40 * 2 * math.pi)) for t in range(41)]
+    d.line([(x * K, y * K) for x, y in pts], fill=(255, 255, 255, 255), width=36 * K, joint="curve")
+    zz = [(120, 420), (200, 360), (260, 420), (330, 360), (392, 420)]
+    d.line([(x * K, y * K) for x, y in zz], fill=(40, 40, 70, 255), width=30 * K, joint="curve")
+    img.resize((512, 512), Image.LANCZOS).save(os.path.join(OUT, "logo.png"))
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    gear()
+    phone(True)
+    phone(False)
+    star()
+    logo()
+    circle = [(128 + 80 * math.cos(t / 48 * 2 * math.pi), 128 + 80 * math.sin(t / 48 * 2 * math.pi)) for t in range(49)]
+    shape("shape_circle", [circle])
+    shape("shape_line", [[(40, 128), (216, 128)]])
+    shape("shape_zigzag", [[(50, 70), (206, 70), (50, 186), (206, 186)]])
+    shape("shape_vertical", [[(128, 40), (128, 216)]])
+    print("wrote", sorted(os.listdir(OUT)))
+
+
+if __name__ == "__main__":
+    main()
