@@ -76,8 +76,8 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, new Vector3(0.22f, 0.21f, 0.21f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ground, new Vector3(0.3f, 0.28f, 0.27f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
