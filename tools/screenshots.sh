@@ -10,19 +10,20 @@ dotnet build src/GlyphDash -v q -nologo >/dev/null
 run() { # name frames [extra args]
   local name=$1 frames=$2; shift 2
   local data; data=$(mktemp -d)
-  local cmd=(dotnet run --project src/GlyphDash --no-build -- --autoplay --frames "$frames" --data-dir "$data" --screenshot "$out/$name.png" "$@")
-  if [ -n "${DISPLAY:-}" ]; then "${cmd[@]}" >/dev/null 2>&1; else xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}" >/dev/null 2>&1; fi
+  local cmd=(dotnet run --project src/GlyphDash --no-build -- --frames "$frames" --data-dir "$data" --screenshot "$out/$name.png" "$@")
+  if [ -n "${DISPLAY:-}" ]; then "${cmd[@]}" >/dev/null 2>&1; else xvfb-run -a -s "-screen 0 1200x2000x24" "${cmd[@]}" >/dev/null 2>&1; fi
   rm -rf "$data"
   echo "$out/$name.png"
 }
 
-# Frame numbers at 60 frames per second on the first levels of a fresh save.
-run home 170 &
-run hint 300 &
-run rolling 380 &
-run zigzag 560 &
+# With --autoplay the window steps a fixed 1/60 s per frame, so these frames are the same on every run
+# (bench: `dotnet run -c Release --project bench/GlyphDash.Benchmarks -- timeline` lists the state changes).
+run home 200 &
+run hint 310 --autoplay &
+run rolling 380 --autoplay &
+run zigzag 580 --autoplay &
 wait
-run victory 1040 &
-run flight 1560 &
-run drawn-shape 900 --level LevelDraw &
+run victory 770 --autoplay &
+run flight 1185 --autoplay &
+run test-panel 240 --test-panel --window-size 1080x1920 &
 wait

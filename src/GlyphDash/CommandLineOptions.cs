@@ -10,6 +10,9 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool TestPanel { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
     public string? Level { get; private set; }
     public string? Screenshot { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
@@ -28,6 +31,8 @@ public sealed class CommandLineOptions
           --level NAME         start at the level or scene NAME
           --screenshot FILE    save the last frame as a PNG (windowed mode)
           --log-level LEVEL    debug, info, warning or error (default info)
+          --test-panel         show the developer test panel and the frame-rate label
+          --window-size WxH    size of the window (default 540x960)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +60,26 @@ public sealed class CommandLineOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--test-panel":
+                    o.TestPanel = true;
+                    break;
+                case "--window-size":
+                    string? ws = Value();
+                    if (ws is not null)
+                    {
+                        string[] parts = ws.Split('x');
+                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w is >= 160 and <= 8192 && h is >= 160 and <= 8192)
+                        {
+                            o.WindowWidth = w;
+                            o.WindowHeight = h;
+                        }
+                        else
+                        {
+                            o.Error = $"--window-size expects WIDTHxHEIGHT between 160 and 8192, not '{ws}'";
+                        }
+                    }
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

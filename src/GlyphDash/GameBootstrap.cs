@@ -17,6 +17,10 @@ public static class GameBootstrap
         });
         Log.Info($"GlyphDash starting; data folder {rt.DataDirectory}");
         LoadFirstScene(options.Level);
+        if (options.TestPanel)
+        {
+            Diagnostics.DeveloperTools.Install();
+        }
         return rt;
     }
 

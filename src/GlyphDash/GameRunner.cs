@@ -42,6 +42,8 @@ public static class GameRunner
                 }
                 int code = DesktopHost.Run(rt, new DesktopOptions
                 {
+                    Width = options.WindowWidth,
+                    Height = options.WindowHeight,
                     Frames = options.Frames ?? 0,
                     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
                     ScriptedInput = scripted,

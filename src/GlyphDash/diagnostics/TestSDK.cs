@@ -70,6 +70,8 @@ public sealed class TestSDK : Singleton<TestSDK>
         startPos_y = coef * width;
         buttonSize_Width = width * 2 * coef;
         buttonSize_Height = width * 1.2f * coef;
+        // Labels must fit the small buttons of the grid.
+        GlyphDash.Engine.UI.Gui.fontSize = Math.Max(9, (int)(buttonSize_Height * 0.3f));
         string size = "屏幕宽高：x：" + width + "y:" + height;
         Log.Info(size);
         logLabel = size;
