@@ -1,3 +1,4 @@
+using GlyphDash.Snake;
 using System.Collections;
 using GlyphDash.Engine.Physics;
 using GlyphDash.Motion;
@@ -82,7 +83,7 @@ public sealed class PlayerMove : MonoBehaviour
     /// <summary>Lateral drag inside the lane [-max, max]; a frame that starts outside only clamps.</summary>
     public void InputMove(float max)
     {
-        if (!PointerInput.IsTouching || PointerInput.IsOverUI)
+        if (!InputUnified.IsTouching || InputUnified.IsOverUI)
         {
             return;
         }
@@ -97,7 +98,7 @@ public sealed class PlayerMove : MonoBehaviour
         }
         else
         {
-            transform.position = p + Vec3.Right * (PointerInput.MouseRealDelta.X * max);
+            transform.position = p + Vec3.Right * (InputUnified.MouseRealDelta.X * max);
         }
     }
 
@@ -131,7 +132,7 @@ public sealed class PlayerMove : MonoBehaviour
         {
             return false;
         }
-        Vector3[] path = FlightPath.Get(transform, hit.transform.position, num);
+        Vector3[] path = CurveTool.Get_path2(transform, hit.transform.position, num);
         StartCoroutine(Jump(path));
         return true;
     }

@@ -1,3 +1,4 @@
+using GlyphDash.Snake;
 using System.Collections;
 using GlyphDash.Core;
 
@@ -25,7 +26,7 @@ public sealed class StraightLineState : APlayerState
             return;
         }
         Transform t = manager.transform;
-        Vector3[] path = FlightPath.Get(t, t.position + Vec3.Forward * FlightLength, FlightPoints);
+        Vector3[] path = CurveTool.Get_path2(t, t.position + Vec3.Forward * FlightLength, FlightPoints);
         manager.StartCoroutine(Jump(path));
     }
 
