@@ -44,4 +44,21 @@ public static class ShapeStrokes
             into.Add(Vector2.Lerp(from, to, (float)i / points));
         }
     }
+
+    /// <summary>
+    /// A closed loop <paramref name="size"/> pixels across, started and ended at its bottom point, counter-clockwise
+    /// on screen; <paramref name="points"/> segments.
+    /// </summary>
+    public static List<Vector2> Loop(Vector2 centre, float size, int points = 40)
+    {
+        int n = Math.Max(8, points);
+        float r = size / 2f;
+        var result = new List<Vector2>(n + 1);
+        for (int i = 0; i <= n; i++)
+        {
+            float a = -MathF.PI / 2f + i * 2f * MathF.PI / n;
+            result.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        return result;
+    }
 }
