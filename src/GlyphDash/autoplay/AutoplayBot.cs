@@ -25,6 +25,9 @@ public sealed class AutoplayBot : MonoBehaviour
     /// <summary>Frames into the game before the loop is drawn.</summary>
     public int loopDelayFrames = 20;
 
+    /// <summary>Segments of the loop drawn in a scene without the game (the snake demo): each becomes one unit of the head's route.</summary>
+    public int demoLoopSegments = 12;
+
     private ScriptedInput? _input;
     /// <summary>Frames after a press before pressing again when the state did not change.</summary>
     public int pressRetryFrames = 120;
@@ -88,6 +91,9 @@ public sealed class AutoplayBot : MonoBehaviour
                 break;
             case EAppState.defeat:
                 Press(_actions.Replay, "replay");
+                break;
+            case EAppState.none:
+                DrawDemo();
                 break;
         }
     }
@@ -174,5 +180,20 @@ public sealed class AutoplayBot : MonoBehaviour
         _loopDrawn = true;
         _strokes++;
         Log.Debug("autoplay: drawing a loop");
+    }
+
+    /// <summary>Outside the game (a demonstration scene with a drawing area), one small loop to show the movers.</summary>
+    private void DrawDemo()
+    {
+        if (_loopDrawn || _framesInState < panelDelayFrames || _input is null || _input.QueuedFrames > 0
+            || FindObjectOfType<DrawLine>() is null || FindObjectOfType<SnakeSpline>() is not null)
+        {
+            return;
+        }
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+        _input.EnqueueStroke(ShapeStrokes.Loop(centre, Screen.height * loopSize, demoLoopSegments));
+        _loopDrawn = true;
+        _strokes++;
+        Log.Info("autoplay: drew a loop in " + SceneManager.GetActiveScene().name);
     }
 }

@@ -46,15 +46,16 @@ public static class ShapeStrokes
     }
 
     /// <summary>
-    /// A closed loop <paramref name="size"/> pixels across, started and ended at its bottom point, counter-clockwise
-    /// on screen; <paramref name="points"/> segments.
+    /// A loop <paramref name="size"/> pixels across, counter-clockwise on screen from its bottom point, in
+    /// <paramref name="points"/> segments and one more: the drag starts only once the finger has moved, so
+    /// the extra segment closes the drawn shape.
     /// </summary>
     public static List<Vector2> Loop(Vector2 centre, float size, int points = 40)
     {
         int n = Math.Max(8, points);
         float r = size / 2f;
-        var result = new List<Vector2>(n + 1);
-        for (int i = 0; i <= n; i++)
+        var result = new List<Vector2>(n + 2);
+        for (int i = 0; i <= n + 1; i++)
         {
             float a = -MathF.PI / 2f + i * 2f * MathF.PI / n;
             result.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
