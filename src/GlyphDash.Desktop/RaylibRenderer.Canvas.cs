@@ -174,7 +174,7 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Points are in the canvas's reference units around its centre.</summary>
+    /// <summary>Points are in the line's canvas space; widths in reference units.</summary>
     private static void DrawCanvasLine(Canvas canvas, LineRenderer lr, int screenH)
     {
         int n = lr.positionCount;
@@ -183,12 +183,11 @@ public sealed partial class RaylibRenderer
             return;
         }
         float s = canvas.scaleFactor;
-        var centre = new Vector2(Raylib.GetScreenWidth() * 0.5f, screenH * 0.5f);
+        int screenW = Raylib.GetScreenWidth();
         Vector2 prev = default;
         for (int i = 0; i < n; i++)
         {
-            Vector3 p = lr.GetPosition(i);
-            var cur = new Vector2(centre.X + p.X * s, centre.Y - p.Y * s);
+            Vector2 cur = CanvasLineMapping.ToWindow(lr.canvasSpace, lr.GetPosition(i), s, screenW, screenH);
             float t = (float)i / (n - 1);
             float w = Math.Max(1f, (lr.startWidth + (lr.endWidth - lr.startWidth) * t) * s);
             Color c = EngineColor.Lerp(lr.startColor, lr.endColor, t).ToRaylib();

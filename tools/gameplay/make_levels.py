@@ -256,7 +256,7 @@ def level(name, segments, competitors):
             {"name": "DrawArea", "components": render(
                 {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
                 {"type": "Image", "color": [1, 1, 1, 0]},
-                {"type": "LineRenderer", "useWorldSpace": False, "startWidth": 10, "endWidth": 10,
+                {"type": "LineRenderer", "useWorldSpace": False, "canvasSpace": "ScreenPixels", "startWidth": 10, "endWidth": 10,
                  "startColor": [1, 1, 1, 0.9], "endColor": [1, 1, 1, 0.9]}) +
                 [{"type": "MyTag", "id": "draw"}, {"type": "GestureRecognizerComponent"}]},
             {"name": "Hint", "components": render(

@@ -12,6 +12,9 @@ public sealed class LineRenderer : Behaviour
     private List<Vector3> _positions = new();
 
     public bool useWorldSpace = true;
+
+    /// <summary>Under a canvas: how the points map onto the screen.</summary>
+    public CanvasLineSpace canvasSpace = CanvasLineSpace.ReferenceUnits;
     public bool loop;
     public float startWidth = 0.1f;
     public float endWidth = 0.1f;

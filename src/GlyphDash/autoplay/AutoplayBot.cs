@@ -1,11 +1,13 @@
 using GlyphDash.Core;
 using GlyphDash.Player;
+using GlyphDash.Snake;
 
 namespace GlyphDash.Autoplay;
 
 /// <summary>
 /// Plays the game by itself: starts each game, draws the shape the hint shows as a real stroke through the
-/// scripted input, and presses next after a win and replay after a loss.
+/// scripted input (on a drawn-shape level: one closed loop that becomes a rolling ring), and presses next
+/// after a win and replay after a loss.
 /// </summary>
 public sealed class AutoplayBot : MonoBehaviour
 {
@@ -16,6 +18,15 @@ public sealed class AutoplayBot : MonoBehaviour
     public int retryFrames = 45;
 
     public float strokeSize = 260f;
+
+    /// <summary>Width of the loop drawn on a drawn-shape level, as a share of the screen height.</summary>
+    public float loopSize = 0.3f;
+
+    /// <summary>Frames into the game before the loop is drawn.</summary>
+    public int loopDelayFrames = 20;
+
+    /// <summary>Segments of the loop drawn in a scene without the game (the snake demo): each becomes one unit of the head's route.</summary>
+    public int demoLoopSegments = 12;
 
     private ScriptedInput? _input;
     /// <summary>Frames after a press before pressing again when the state did not change.</summary>
@@ -29,6 +40,7 @@ public sealed class AutoplayBot : MonoBehaviour
     private Graphical _lastDrawn = Graphical.none;
     private int _sinceDraw;
     private int _strokes;
+    private bool _loopDrawn;
     private int _won;
     private int _lost;
 
@@ -80,6 +92,9 @@ public sealed class AutoplayBot : MonoBehaviour
             case EAppState.defeat:
                 Press(_actions.Replay, "replay");
                 break;
+            case EAppState.none:
+                DrawDemo();
+                break;
         }
     }
 
@@ -100,6 +115,7 @@ public sealed class AutoplayBot : MonoBehaviour
         _pressed = false;
         _lastDrawn = Graphical.none;
         _sinceDraw = 0;
+        _loopDrawn = false;
     }
 
     private void Press(Func<bool> action, string what)
@@ -121,6 +137,11 @@ public sealed class AutoplayBot : MonoBehaviour
         _sinceDraw++;
         if (_input is null || _input.QueuedFrames > 0 || _input.IsDown(0))
         {
+            return;
+        }
+        if (FindObjectOfType<SnakeSpline>() is not null && FindObjectOfType<DrawLine>() is not null)
+        {
+            DrawLoop();
             return;
         }
         UITips? tips = FindObjectOfType<UITips>();
@@ -145,5 +166,34 @@ public sealed class AutoplayBot : MonoBehaviour
         _sinceDraw = 0;
         _strokes++;
         Log.Debug($"autoplay: drawing {hint}");
+    }
+
+    /// <summary>One closed loop, once per game: the drawn-shape level rolls whatever was drawn last.</summary>
+    private void DrawLoop()
+    {
+        if (_loopDrawn || _framesInState < loopDelayFrames)
+        {
+            return;
+        }
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+        _input!.EnqueueStroke(ShapeStrokes.Loop(centre, Screen.height * loopSize, points: 40));
+        _loopDrawn = true;
+        _strokes++;
+        Log.Debug("autoplay: drawing a loop");
+    }
+
+    /// <summary>Outside the game (a demonstration scene with a drawing area), one small loop to show the movers.</summary>
+    private void DrawDemo()
+    {
+        if (_loopDrawn || _framesInState < panelDelayFrames || _input is null || _input.QueuedFrames > 0
+            || FindObjectOfType<DrawLine>() is null || FindObjectOfType<SnakeSpline>() is not null)
+        {
+            return;
+        }
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+        _input.EnqueueStroke(ShapeStrokes.Loop(centre, Screen.height * loopSize, demoLoopSegments));
+        _loopDrawn = true;
+        _strokes++;
+        Log.Info("autoplay: drew a loop in " + SceneManager.GetActiveScene().name);
     }
 }

@@ -44,4 +44,22 @@ public static class ShapeStrokes
             into.Add(Vector2.Lerp(from, to, (float)i / points));
         }
     }
+
+    /// <summary>
+    /// A loop <paramref name="size"/> pixels across, counter-clockwise on screen from its bottom point, in
+    /// <paramref name="points"/> segments and one more: the drag starts only once the finger has moved, so
+    /// the extra segment closes the drawn shape.
+    /// </summary>
+    public static List<Vector2> Loop(Vector2 centre, float size, int points = 40)
+    {
+        int n = Math.Max(8, points);
+        float r = size / 2f;
+        var result = new List<Vector2>(n + 2);
+        for (int i = 0; i <= n + 1; i++)
+        {
+            float a = -MathF.PI / 2f + i * 2f * MathF.PI / n;
+            result.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        return result;
+    }
 }

@@ -66,12 +66,12 @@ public sealed class BootTests
                 GameManager gm = GameManager.instance!;
                 gm.GameChangeState(EAppState.game);
                 gm.GameChangeState(EAppState.victory);
-                Assert.Equal(won == "Level1" ? "Level2" : "Level3", gm.levelManager!.LoadNextScene());
+                Assert.Equal(won == "Level1" ? "Level2" : "LevelDraw", gm.levelManager!.LoadNextScene());
             }
             using (var rt = TestRuntime.Create(dir))
             {
                 RunBootUntilHome(rt, out _);
-                Assert.Equal("Level3", SceneManager.GetActiveScene().name);
+                Assert.Equal("LevelDraw", SceneManager.GetActiveScene().name);
             }
         }
         finally

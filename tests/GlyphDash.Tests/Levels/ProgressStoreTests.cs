@@ -32,7 +32,7 @@ public sealed class ProgressStoreTests : IDisposable
         g.ResetDefault();
         Assert.Equal("Level1.0#1", g.JsonName);
         Assert.True(File.Exists(FileOf(g.JsonName)));
-        Assert.Equal(8, g.data.levelJsonData.levelInfos.Count);
+        Assert.Equal(9, g.data.levelJsonData.levelInfos.Count);
         Assert.All(g.data.levelJsonData.levelInfos, i => Assert.False(i.level_finish));
         Assert.Equal("Level1.0#1", Prefs.GetString("ScriptableData"));
     }
@@ -98,7 +98,7 @@ public sealed class ProgressStoreTests : IDisposable
         GameInformation g = Store();
         g.ResetDefault();
         Assert.Single(Directory.GetFiles(_rt.DataDir, "Level1.0#1.json.corrupt-*"));
-        Assert.Equal(8, g.data.levelJsonData.levelInfos.Count);
+        Assert.Equal(9, g.data.levelJsonData.levelInfos.Count);
         Assert.Contains("\"Build\": 1", File.ReadAllText(FileOf("Level1.0#1")));
     }
 
@@ -134,6 +134,8 @@ public sealed class ProgressStoreTests : IDisposable
 
     [Theory]
     [InlineData("Level1", "Level2")]
+    [InlineData("Level2", "LevelDraw")]
+    [InlineData("LevelDraw", "Level3")]
     [InlineData("Level8", "Level1")]
     [InlineData("Logo", "")]
     [InlineData("level1", "")]

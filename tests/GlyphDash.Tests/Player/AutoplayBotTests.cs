@@ -59,7 +59,8 @@ public sealed class AutoplayBotTests
         GameManager.instance.GameChangeState(EAppState.victory);
         Assert.True(flow.Next());
         Assert.True(rt.Runtime.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600));
-        Assert.Equal("Level3", SceneManager.GetActiveScene().name);
+        // The drawn-shape level comes right after the second.
+        Assert.Equal("LevelDraw", SceneManager.GetActiveScene().name);
         Assert.Equal(FlowAutoplayActions.NextReward, GameData.Coins);
     }
 }

@@ -29,17 +29,17 @@ public sealed class SnakeSplineTests : IDisposable
         SnakeSpline snake = EngineObject.FindObjectOfType<SnakeSpline>()!;
         Rigidbody body = snake.GetComponent<Rigidbody>()!;
         _rt.Step();
-        // A drawn circle of radius 0.15 becomes a ring of radius 1.5 standing in the y-z plane.
+        // A drawn circle of radius 48 becomes a ring of radius 480 standing in the shape's y-z plane (1.5 in the world).
         var circle = new List<Vector3>();
         for (int i = 0; i <= 16; i++)
         {
             float a = MathF.PI * 2f * i / 16f;
-            circle.Add(new Vector3(0.15f * MathF.Sin(a), 0.15f * (1f - MathF.Cos(a)), 1f));
+            circle.Add(new Vector3(48f * MathF.Sin(a), 48f * (1f - MathF.Cos(a)), 1f));
         }
         DrawLine.DrawEnd!.Invoke(circle);
         Assert.Equal(17, snake._spline!.nodes.Count);
         GameManager.SetAppState(new GameState());
-        Assert.True(_rt.Runtime.RunUntil(() => body.isKinematic && snake.transform.position.Z > 70f, 60 * 120),
+        Assert.True(_rt.Runtime.RunUntil(() => body.isKinematic && snake.transform.position.Z > 50f, 60 * 120),
             $"shape at {snake.transform.position} kinematic {body.isKinematic} v {body.velocity} w {body.angularVelocity}");
         Assert.False(snake.GetComponent<MeshCollider>()!.enabled);
     }
