@@ -27,3 +27,6 @@ run victory 770 --autoplay &
 run flight 1185 --autoplay &
 run test-panel 240 --test-panel --window-size 1080x1920 &
 wait
+run drawn-shape 1000 --autoplay --level LevelDraw &
+run snake-demo 260 --autoplay --level SnakeDemo &
+wait
