@@ -5,13 +5,15 @@ namespace GlyphDash.Benchmarks;
 
 /// <summary>
 /// Bytes allocated per frame in play: boots headless with the autoplay bot, warms up over a pass of the
-/// levels, then counts main-thread allocations frame by frame over a run of frames.
+/// levels, then counts main-thread allocations frame by frame over a run of frames. Frames that load a
+/// scene are reported apart from the steady ones. With "profile" it also lists the allocating sites.
 /// </summary>
 internal static class AllocationProbe
 {
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
+        bool profile = args.Contains("profile");
         string dir = BenchRuntime.NewDataDir();
         try
         {
@@ -22,25 +24,39 @@ internal static class AllocationProbe
             rt.RunUntil(() => GameManager.GetAPPState is GameState, 5000);
             rt.RunFrames(30);
             var perFrame = new long[frames];
+            var loadFrame = new bool[frames];
+            int loads = 0;
+            rt.Scenes.SceneLoaded += _ => loads++;
             int levelChanges = 0;
             string scene = SceneManager.GetActiveScene().name;
+            rt.AllocationProfiling = profile;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
+                int loadsBefore = loads;
+                bool pending = rt.Scenes.PendingCount > 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                loadFrame[i] = pending || loads != loadsBefore;
                 if (SceneManager.GetActiveScene().name != scene)
                 {
                     scene = SceneManager.GetActiveScene().name;
                     levelChanges++;
                 }
             }
-            long total = perFrame.Sum();
-            long[] sorted = perFrame.Order().ToArray();
-            int zero = perFrame.Count(b => b == 0);
-            Console.WriteLine($"frames={frames} total={total} B mean={total / (double)frames:F1} B/frame median={sorted[frames / 2]} B " +
-                $"zeroFrames={zero} max={sorted[^1]} B levelChanges={levelChanges}");
+            rt.AllocationProfiling = false;
+            Print("all", perFrame);
+            Console.WriteLine($"levelChanges={levelChanges}");
+            Print("steady", perFrame.Where((_, i) => !loadFrame[i]).ToArray());
+            Print("load", perFrame.Where((_, i) => loadFrame[i]).ToArray());
+            if (profile)
+            {
+                foreach (AllocationSite site in rt.AllocationProfile.Sites())
+                {
+                    Console.WriteLine(site);
+                }
+            }
             rt.Dispose();
             return 0;
         }
@@ -48,5 +64,19 @@ internal static class AllocationProbe
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static void Print(string label, long[] perFrame)
+    {
+        if (perFrame.Length == 0)
+        {
+            Console.WriteLine($"{label}: frames=0");
+            return;
+        }
+        long total = perFrame.Sum();
+        long[] sorted = perFrame.Order().ToArray();
+        int zero = perFrame.Count(b => b == 0);
+        Console.WriteLine($"{label}: frames={perFrame.Length} total={total} B mean={total / (double)perFrame.Length:F1} B/frame " +
+            $"median={sorted[perFrame.Length / 2]} B zeroFrames={zero} max={sorted[^1]} B");
     }
 }
