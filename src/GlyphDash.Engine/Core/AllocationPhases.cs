@@ -20,6 +20,10 @@ public static class AllocationPhases
     public const string SceneLoads = "SceneLoads";
     public const string Housekeeping = "Housekeeping";
 
+    // Nested inside a system's figure.
+    public const string UIEvent = "UIEvent";
+    public const string ContactCallback = "ContactCallback";
+
     internal static string For(BehaviourHooks hook) => hook switch
     {
         BehaviourHooks.FixedUpdate => FixedUpdate,

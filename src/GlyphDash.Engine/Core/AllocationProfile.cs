@@ -7,29 +7,38 @@ namespace GlyphDash.Engine;
 /// </summary>
 public sealed class AllocationProfile
 {
-    private readonly Dictionary<(string phase, Type type), long> _bytes = new();
+    private readonly Dictionary<(string phase, Type type), (long bytes, int calls)> _bytes = new();
     private long _total;
 
-    internal void Add(string phase, Type type, long bytes)
+    /// <summary>
+    /// Records a callback made from inside a system (a UI event handler, a contact callback): its bytes
+    /// are part of that system's figure already, so they are not added to <see cref="Total"/>.
+    /// </summary>
+    internal void AddNested(string phase, Type type, long bytes) => Add(phase, type, bytes, nested: true);
+
+    internal void Add(string phase, Type type, long bytes, bool nested = false)
     {
         if (bytes == 0)
         {
             return;
         }
-        _bytes.TryGetValue((phase, type), out long sum);
-        _bytes[(phase, type)] = sum + bytes;
-        _total += bytes;
+        _bytes.TryGetValue((phase, type), out (long bytes, int calls) sum);
+        _bytes[(phase, type)] = (sum.bytes + bytes, sum.calls + 1);
+        if (!nested)
+        {
+            _total += bytes;
+        }
     }
 
-    /// <summary>Total bytes seen at every site.</summary>
+    /// <summary>Total bytes seen at the top-level sites (nested callbacks are inside their system's figure).</summary>
     public long Total => _total;
 
     /// <summary>Bytes recorded for one phase and type; 0 when the site never allocated.</summary>
-    public long BytesAt(string phase, Type type) => _bytes.TryGetValue((phase, type), out long b) ? b : 0;
+    public long BytesAt(string phase, Type type) => _bytes.TryGetValue((phase, type), out (long bytes, int calls) b) ? b.bytes : 0;
 
     /// <summary>The sites that allocated, largest first.</summary>
     public IReadOnlyList<AllocationSite> Sites() =>
-        _bytes.Select(kv => new AllocationSite(kv.Key.phase, kv.Key.type, kv.Value))
+        _bytes.Select(kv => new AllocationSite(kv.Key.phase, kv.Key.type, kv.Value.bytes, kv.Value.calls))
             .OrderByDescending(s => s.Bytes)
             .ToList();
 

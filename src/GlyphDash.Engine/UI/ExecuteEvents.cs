@@ -48,6 +48,8 @@ public static class ExecuteEvents
                     continue;
                 }
                 any = true;
+                EngineRuntime rt = EngineRuntime.Current;
+                long mark = rt.AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
                     call(h, data);
@@ -55,6 +57,10 @@ public static class ExecuteEvents
                 catch (Exception e)
                 {
                     Log.Exception(e);
+                }
+                if (rt.AllocationProfiling)
+                {
+                    rt.AllocationProfile.AddNested(AllocationPhases.UIEvent, h.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
                 }
             }
         }
