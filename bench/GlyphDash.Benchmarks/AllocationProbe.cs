@@ -6,7 +6,7 @@ namespace GlyphDash.Benchmarks;
 /// <summary>
 /// Bytes allocated per frame in play: boots headless with the autoplay bot, warms up over a pass of the
 /// levels, then counts main-thread allocations frame by frame over a run of frames. Frames that load a
-/// scene are reported apart from the steady ones. With "profile" it also lists the allocating sites.
+/// scene (and the frame after, which starts it) are reported apart from the steady ones. With "profile" it also lists the allocating sites.
 /// </summary>
 internal static class AllocationProbe
 {
@@ -28,17 +28,20 @@ internal static class AllocationProbe
             int loads = 0;
             rt.Scenes.SceneLoaded += _ => loads++;
             int levelChanges = 0;
+            bool loadedLastFrame = false;
             string scene = SceneManager.GetActiveScene().name;
             rt.AllocationProfiling = profile;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
                 int loadsBefore = loads;
-                bool pending = rt.Scenes.PendingCount > 0;
+                // The frame after a load starts the new scene (Start calls, bodies built): part of the load.
+                bool pending = rt.Scenes.PendingCount > 0 || (i > 0 && loadFrame[i - 1] && loadedLastFrame);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                loadFrame[i] = pending || loads != loadsBefore;
+                loadedLastFrame = loads != loadsBefore;
+                loadFrame[i] = pending || loadedLastFrame;
                 if (SceneManager.GetActiveScene().name != scene)
                 {
                     scene = SceneManager.GetActiveScene().name;

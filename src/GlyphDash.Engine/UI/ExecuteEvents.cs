@@ -36,7 +36,7 @@ public static class ExecuteEvents
             return false;
         }
         // Handlers may add or remove components (or send further events), so they run from a snapshot.
-        List<T> handlers = HandlerLists<T>.Rent();
+        List<T> handlers = ListPool<T>.Rent();
         target.GetComponents(handlers);
         bool any = false;
         try
@@ -66,7 +66,7 @@ public static class ExecuteEvents
         }
         finally
         {
-            HandlerLists<T>.Return(handlers);
+            ListPool<T>.Return(handlers);
         }
         return any;
     }

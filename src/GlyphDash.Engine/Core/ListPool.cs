@@ -1,7 +1,10 @@
-namespace GlyphDash.Engine.UI;
+namespace GlyphDash.Engine;
 
-/// <summary>Reusable handler snapshots for <see cref="ExecuteEvents"/>; a stack so nested sends get their own list.</summary>
-internal static class HandlerLists<T>
+/// <summary>
+/// Reusable scratch lists for code that may run re-entrantly (callbacks that trigger the same code again),
+/// where one shared list would be overwritten mid-iteration. Rent, fill, use, return.
+/// </summary>
+internal static class ListPool<T>
 {
     [ThreadStatic]
     private static Stack<List<T>>? t_free;
