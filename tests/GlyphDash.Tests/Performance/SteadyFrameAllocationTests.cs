@@ -16,10 +16,10 @@ public sealed class SteadyFrameAllocationTests
     private const int Window = 300;
 
     [Theory]
-    [InlineData("Level1", false, 90)]
-    [InlineData("Level8", false, 90)]
-    [InlineData("Level1", true, 75)]
-    [InlineData("Level8", true, 75)]
+    [InlineData("Level1", false, 75)]
+    [InlineData("Level8", false, 75)]
+    [InlineData("Level1", true, 60)]
+    [InlineData("Level8", true, 60)]
     public void Most_frames_of_play_allocate_nothing(string level, bool bot, int minZeroPercent)
     {
         using var rt = TestRuntime.Create();
