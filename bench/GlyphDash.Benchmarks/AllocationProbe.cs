@@ -1,12 +1,15 @@
+using System.Numerics;
 using GlyphDash.Autoplay;
 using GlyphDash.Core;
+using GlyphDash.Player;
 
 namespace GlyphDash.Benchmarks;
 
 /// <summary>
 /// Bytes allocated per frame in play: boots headless with the autoplay bot, warms up over a pass of the
 /// levels, then counts main-thread allocations frame by frame over a run of frames. Frames that load a
-/// scene (and the frame after, which starts it) are reported apart from the steady ones. With "profile" it also lists the allocating sites.
+/// scene (and the frame after, which starts it) are reported apart from the steady ones. With "profile" it also lists the allocating sites. With "level8" it measures the level frame benchmark's
+/// loop instead (Level8, no input, runners sent back to the start before the first gap).
 /// </summary>
 internal static class AllocationProbe
 {
@@ -14,6 +17,10 @@ internal static class AllocationProbe
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
         bool profile = args.Contains("profile");
+        if (args.Contains("level8"))
+        {
+            return RunLevelFrames(frames, profile);
+        }
         string dir = BenchRuntime.NewDataDir();
         try
         {
@@ -53,6 +60,52 @@ internal static class AllocationProbe
             Console.WriteLine($"levelChanges={levelChanges}");
             Print("steady", perFrame.Where((_, i) => !loadFrame[i]).ToArray());
             Print("load", perFrame.Where((_, i) => loadFrame[i]).ToArray());
+            if (profile)
+            {
+                foreach (AllocationSite site in rt.AllocationProfile.Sites())
+                {
+                    Console.WriteLine(site);
+                }
+            }
+            rt.Dispose();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static int RunLevelFrames(int frames, bool profile)
+    {
+        string dir = BenchRuntime.NewDataDir();
+        try
+        {
+            EngineRuntime rt = BenchRuntime.Create(dir);
+            GameBootstrap.LoadFirstScene("Level8");
+            rt.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600);
+            var runners = EngineObject.FindObjectsOfType<PlayerManager>().Select(r => (r, r.transform.position)).ToList();
+            PlayerManager player = runners.First(x => x.r.playerType == PlayerType.player).r;
+            GameManager.instance!.GameChangeState(EAppState.game);
+            rt.RunFrames(60);
+            var perFrame = new long[frames];
+            rt.AllocationProfiling = profile;
+            GC.Collect();
+            for (int i = 0; i < frames; i++)
+            {
+                if (player.transform.position.Z > 30f)
+                {
+                    foreach ((PlayerManager r, Vector3 start) in runners)
+                    {
+                        r.transform.position = start;
+                    }
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rt.Step();
+                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            rt.AllocationProfiling = false;
+            Print("level8", perFrame);
             if (profile)
             {
                 foreach (AllocationSite site in rt.AllocationProfile.Sites())
