@@ -1,17 +1,26 @@
+using System.Numerics;
 using GlyphDash.Autoplay;
 using GlyphDash.Core;
+using GlyphDash.Player;
 
 namespace GlyphDash.Benchmarks;
 
 /// <summary>
 /// Bytes allocated per frame in play: boots headless with the autoplay bot, warms up over a pass of the
-/// levels, then counts main-thread allocations frame by frame over a run of frames.
+/// levels, then counts main-thread allocations frame by frame over a run of frames. Frames that load a
+/// scene (and the frame after, which starts it) are reported apart from the steady ones. With "profile" it also lists the allocating sites. With "level8" it measures the level frame benchmark's
+/// loop instead (Level8, no input, runners sent back to the start before the first gap).
 /// </summary>
 internal static class AllocationProbe
 {
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
+        bool profile = args.Contains("profile");
+        if (args.Contains("level8"))
+        {
+            return RunLevelFrames(frames, profile);
+        }
         string dir = BenchRuntime.NewDataDir();
         try
         {
@@ -22,25 +31,42 @@ internal static class AllocationProbe
             rt.RunUntil(() => GameManager.GetAPPState is GameState, 5000);
             rt.RunFrames(30);
             var perFrame = new long[frames];
+            var loadFrame = new bool[frames];
+            int loads = 0;
+            rt.Scenes.SceneLoaded += _ => loads++;
             int levelChanges = 0;
+            bool loadedLastFrame = false;
             string scene = SceneManager.GetActiveScene().name;
+            rt.AllocationProfiling = profile;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
+                int loadsBefore = loads;
+                // The frame after a load starts the new scene (Start calls, bodies built): part of the load.
+                bool pending = rt.Scenes.PendingCount > 0 || (i > 0 && loadFrame[i - 1] && loadedLastFrame);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                loadedLastFrame = loads != loadsBefore;
+                loadFrame[i] = pending || loadedLastFrame;
                 if (SceneManager.GetActiveScene().name != scene)
                 {
                     scene = SceneManager.GetActiveScene().name;
                     levelChanges++;
                 }
             }
-            long total = perFrame.Sum();
-            long[] sorted = perFrame.Order().ToArray();
-            int zero = perFrame.Count(b => b == 0);
-            Console.WriteLine($"frames={frames} total={total} B mean={total / (double)frames:F1} B/frame median={sorted[frames / 2]} B " +
-                $"zeroFrames={zero} max={sorted[^1]} B levelChanges={levelChanges}");
+            rt.AllocationProfiling = false;
+            Print("all", perFrame);
+            Console.WriteLine($"levelChanges={levelChanges}");
+            Print("steady", perFrame.Where((_, i) => !loadFrame[i]).ToArray());
+            Print("load", perFrame.Where((_, i) => loadFrame[i]).ToArray());
+            if (profile)
+            {
+                foreach (AllocationSite site in rt.AllocationProfile.Sites())
+                {
+                    Console.WriteLine(site);
+                }
+            }
             rt.Dispose();
             return 0;
         }
@@ -48,5 +74,65 @@ internal static class AllocationProbe
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static int RunLevelFrames(int frames, bool profile)
+    {
+        string dir = BenchRuntime.NewDataDir();
+        try
+        {
+            EngineRuntime rt = BenchRuntime.Create(dir);
+            GameBootstrap.LoadFirstScene("Level8");
+            rt.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600);
+            var runners = EngineObject.FindObjectsOfType<PlayerManager>().Select(r => (r, r.transform.position)).ToList();
+            PlayerManager player = runners.First(x => x.r.playerType == PlayerType.player).r;
+            GameManager.instance!.GameChangeState(EAppState.game);
+            rt.RunFrames(60);
+            var perFrame = new long[frames];
+            rt.AllocationProfiling = profile;
+            GC.Collect();
+            for (int i = 0; i < frames; i++)
+            {
+                if (player.transform.position.Z > 30f)
+                {
+                    foreach ((PlayerManager r, Vector3 start) in runners)
+                    {
+                        r.transform.position = start;
+                    }
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rt.Step();
+                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            rt.AllocationProfiling = false;
+            Print("level8", perFrame);
+            if (profile)
+            {
+                foreach (AllocationSite site in rt.AllocationProfile.Sites())
+                {
+                    Console.WriteLine(site);
+                }
+            }
+            rt.Dispose();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Print(string label, long[] perFrame)
+    {
+        if (perFrame.Length == 0)
+        {
+            Console.WriteLine($"{label}: frames=0");
+            return;
+        }
+        long total = perFrame.Sum();
+        long[] sorted = perFrame.Order().ToArray();
+        int zero = perFrame.Count(b => b == 0);
+        Console.WriteLine($"{label}: frames={perFrame.Length} total={total} B mean={total / (double)perFrame.Length:F1} B/frame " +
+            $"median={sorted[perFrame.Length / 2]} B zeroFrames={zero} max={sorted[^1]} B");
     }
 }

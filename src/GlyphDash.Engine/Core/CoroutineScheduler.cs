@@ -120,6 +120,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             IEnumerator top = co.stack.Peek();
             bool more;
+            bool profiling = runtime.AllocationProfiling;
+            long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 more = top.MoveNext();
@@ -129,6 +131,13 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                 Log.Exception(e);
                 co.finished = true;
                 return;
+            }
+            finally
+            {
+                if (profiling)
+                {
+                    runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
+                }
             }
             if (co.finished)
             {

@@ -74,33 +74,45 @@ public sealed partial class EngineRuntime
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        var list = new List<GameObject>();
-        Collect(go, list);
-        foreach (GameObject g in list)
+        // OnEnable and OnDisable may switch other objects, so this runs re-entrantly: pooled lists.
+        List<GameObject> list = ListPool<GameObject>.Rent();
+        List<Component> components = ListPool<Component>.Rent();
+        try
         {
-            if (g.destroyed || g.activeInHierarchy != nowActive)
+            Collect(go, list);
+            foreach (GameObject g in list)
             {
-                continue;
-            }
-            foreach (EngineSystem s in _systems)
-            {
-                s.OnActiveChanged(g, nowActive);
-            }
-            foreach (Component c in g.components.ToArray())
-            {
-                if (c is not Behaviour b || b.destroyed)
+                if (g.destroyed || g.activeInHierarchy != nowActive)
                 {
                     continue;
                 }
-                if (nowActive)
+                foreach (EngineSystem s in _systems)
                 {
-                    ActivateBehaviour(b);
+                    s.OnActiveChanged(g, nowActive);
                 }
-                else
+                components.Clear();
+                components.AddRange(g.components);
+                foreach (Component c in components)
                 {
-                    DeactivateBehaviour(b);
+                    if (c is not Behaviour b || b.destroyed)
+                    {
+                        continue;
+                    }
+                    if (nowActive)
+                    {
+                        ActivateBehaviour(b);
+                    }
+                    else
+                    {
+                        DeactivateBehaviour(b);
+                    }
                 }
             }
+        }
+        finally
+        {
+            ListPool<GameObject>.Return(list);
+            ListPool<Component>.Return(components);
         }
     }
 

@@ -1,3 +1,6 @@
+using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Scenes;
+
 namespace GlyphDash.Engine;
 
 public sealed partial class EngineRuntime
@@ -28,43 +31,110 @@ public sealed partial class EngineRuntime
         t.unscaledTime += rawDelta;
         t.realtime = Clock.Now;
 
+        long mark = AllocationMark();
         InputState.BeginFrame(InputBackend, ScreenHeight);
-        foreach (EngineSystem s in _systems)
-        {
-            s.OnFrameStart();
-        }
+        RecordSince(AllocationPhases.Input, typeof(InputState), mark);
+        CallSystems(SystemCall.FrameStart, 0);
         RunStartPass();
         RunFixedSteps(t);
         RunStartPass();
         RunPass(BehaviourHooks.Update);
         Coroutines.RunFrame();
-        foreach (EngineSystem s in _systems)
-        {
-            s.OnUpdate();
-        }
+        CallSystems(SystemCall.Update, 0);
         RunPass(BehaviourHooks.LateUpdate);
-        foreach (EngineSystem s in _systems)
-        {
-            s.OnLateUpdate();
-        }
+        CallSystems(SystemCall.LateUpdate, 0);
         if (RenderBackend is { } render)
         {
+            mark = AllocationMark();
+            long attributed = AllocationProfile.Total;
             render.RenderFrame(this);
+            // The GUI pass inside the backend is attributed per behaviour; count only the rest here.
+            RecordSince(AllocationPhases.Render, render.GetType(), mark + (AllocationProfile.Total - attributed));
         }
         else
         {
             RunGuiPass();
         }
+        mark = AllocationMark();
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
+        RecordSince(AllocationPhases.Destroys, typeof(EngineRuntime), mark);
+        mark = AllocationMark();
         Scenes.ProcessPending();
-        foreach (EngineSystem s in _systems)
-        {
-            s.OnEndOfFrame();
-        }
+        RecordSince(AllocationPhases.SceneLoads, typeof(SceneRegistry), mark);
+        CallSystems(SystemCall.EndOfFrame, 0);
+        mark = AllocationMark();
         CompactBehaviours();
         Coroutines.Compact();
+        RecordSince(AllocationPhases.Housekeeping, typeof(EngineRuntime), mark);
     }
+
+    /// <summary>
+    /// When on, every behaviour call, system call and coroutine step records the main-thread bytes it
+    /// allocated into <see cref="AllocationProfile"/>. Off by default; off costs a flag test per call.
+    /// </summary>
+    public bool AllocationProfiling { get; set; }
+
+    public AllocationProfile AllocationProfile { get; } = new();
+
+    private long AllocationMark() => AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    private void RecordSince(string phase, Type type, long mark)
+    {
+        if (AllocationProfiling)
+        {
+            AllocationProfile.Add(phase, type, GC.GetAllocatedBytesForCurrentThread() - mark);
+        }
+    }
+
+    private enum SystemCall
+    {
+        FrameStart,
+        FixedStep,
+        Update,
+        LateUpdate,
+        EndOfFrame,
+    }
+
+    private void CallSystems(SystemCall call, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            EngineSystem s = _systems[i];
+            long mark = AllocationMark();
+            switch (call)
+            {
+                case SystemCall.FrameStart:
+                    s.OnFrameStart();
+                    break;
+                case SystemCall.FixedStep:
+                    s.OnFixedStep(dt);
+                    break;
+                case SystemCall.Update:
+                    s.OnUpdate();
+                    break;
+                case SystemCall.LateUpdate:
+                    s.OnLateUpdate();
+                    break;
+                case SystemCall.EndOfFrame:
+                    s.OnEndOfFrame();
+                    break;
+            }
+            if (AllocationProfiling)
+            {
+                AllocationProfile.Add(SystemPhase(call), s.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
+            }
+        }
+    }
+
+    private static string SystemPhase(SystemCall call) => call switch
+    {
+        SystemCall.FrameStart => AllocationPhases.SystemFrameStart,
+        SystemCall.FixedStep => AllocationPhases.SystemFixedStep,
+        SystemCall.Update => AllocationPhases.SystemUpdate,
+        SystemCall.LateUpdate => AllocationPhases.SystemLateUpdate,
+        _ => AllocationPhases.SystemEndOfFrame,
+    };
 
     /// <summary>Runs frames until told to stop.</summary>
     public void RunFrames(int frames)
@@ -100,10 +170,7 @@ public sealed partial class EngineRuntime
             t.fixedTime += fdt;
             t.inFixedStep = true;
             RunPass(BehaviourHooks.FixedUpdate);
-            foreach (EngineSystem s in _systems)
-            {
-                s.OnFixedStep(fdt);
-            }
+            CallSystems(SystemCall.FixedStep, fdt);
             Coroutines.RunFixed();
             t.inFixedStep = false;
             steps++;
@@ -126,6 +193,7 @@ public sealed partial class EngineRuntime
                 continue;
             }
             b.started = true;
+            long mark = AllocationMark();
             try
             {
                 b.Start();
@@ -134,6 +202,7 @@ public sealed partial class EngineRuntime
             {
                 Log.Exception(e);
             }
+            RecordSince(AllocationPhases.Start, b.GetType(), mark);
         }
         _startQueue.Clear();
     }
@@ -148,6 +217,7 @@ public sealed partial class EngineRuntime
             {
                 continue;
             }
+            long mark = AllocationMark();
             try
             {
                 switch (hook)
@@ -169,6 +239,10 @@ public sealed partial class EngineRuntime
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+            if (AllocationProfiling)
+            {
+                AllocationProfile.Add(AllocationPhases.For(hook), b.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
             }
         }
     }

@@ -150,14 +150,21 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the live components of type T; allocates nothing once the list has room.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (Component c in components)
         {
             if (c is T t && !c.destroyed)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-        return list.ToArray();
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

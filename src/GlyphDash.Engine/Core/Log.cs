@@ -11,6 +11,9 @@ public static class Log
     public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);
     public static void Error(string message) => Sink.Write(LogLevel.Error, message);
 
+    /// <summary>Whether a line of this level would be written; lets callers skip building the text.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= Sink.MinimumLevel;
+
     public static void Exception(Exception e) => Sink.Write(LogLevel.Error, "Exception: " + e);
 
     /// <summary>Lines written since the runtime started (bounded).</summary>

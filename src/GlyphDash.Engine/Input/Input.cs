@@ -11,7 +11,7 @@ public static class Input
 
     public static Touch GetTouch(int index) => S.Touches[index];
 
-    public static IReadOnlyList<Touch> touches => S.Touches;
+    public static ReadOnlyListView<Touch> touches => S.Touches;
 
     public static Vector3 mousePosition => new(S.MousePosition, 0f);
 
@@ -33,7 +33,7 @@ public static class Input
         return false;
     }
 
-    public static IReadOnlyList<char> inputString => S.TypedText;
+    public static ReadOnlyListView<char> inputString => S.TypedText;
 
     private static bool Find(int finger, out Touch touch)
     {

@@ -13,9 +13,9 @@ public sealed class InputState
     private readonly List<char> _text = new();
     private readonly List<int> _endedScratch = new();
 
-    public IReadOnlyList<Touch> Touches => _touches;
-    public IReadOnlyList<KeyCode> KeysDown => _keys;
-    public IReadOnlyList<char> TypedText => _text;
+    public ReadOnlyListView<Touch> Touches => new(_touches);
+    public ReadOnlyListView<KeyCode> KeysDown => new(_keys);
+    public ReadOnlyListView<char> TypedText => new(_text);
     public Vector2 MousePosition { get; private set; }
 
     internal void BeginFrame(IInputBackend? backend, int screenHeight)

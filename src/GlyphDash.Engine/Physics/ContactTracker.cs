@@ -11,9 +11,13 @@ internal sealed class ContactTracker(PhysicsSystem system)
 {
     private Dictionary<ColliderPair, PairState> _previous = new();
     private Dictionary<ColliderPair, PairState> _current = new();
-    private readonly List<PendingEvent> _events = new();
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent> _dispatching = new();
     private readonly List<Behaviour> _receivers = new();
-    private static readonly IReadOnlyList<ContactPoint> s_noContacts = Array.Empty<ContactPoint>();
+    // Collision records handed to callbacks, reused from one step to the next.
+    private readonly List<Collision> _collisionPool = new();
+    private int _collisionsUsed;
+    private bool _dispatchingNow;
 
     private enum EventKind
     {
@@ -29,6 +33,11 @@ internal sealed class ContactTracker(PhysicsSystem system)
 
     public void Update()
     {
+        if (!_dispatchingNow)
+        {
+            // Records handed out in the last step are free again (a step run from a callback keeps them).
+            _collisionsUsed = 0;
+        }
         _current.Clear();
         foreach (BodyEntry e in system.MovingBodies)
         {
@@ -92,21 +101,32 @@ internal sealed class ContactTracker(PhysicsSystem system)
         // Which collider sits on the arbiter's first body decides the direction of its normals.
         Collider first = ReferenceEquals(c1.owner?.Body, arb.Body1) ? c1 : c2;
         Collider second = ReferenceEquals(first, c1) ? c2 : c1;
-        var towardSecond = new List<ContactPoint>(4);
-        var towardFirst = new List<ContactPoint>(4);
+        Vector3 vFirst = first.owner?.VelocityBefore ?? Vector3.Zero;
+        Vector3 vSecond = second.owner?.VelocityBefore ?? Vector3.Zero;
+        // Each side gets the other collider, its own velocity relative to the other, normals pointing at itself.
+        Collision forFirst = RentCollision(second, vFirst - vSecond);
+        Collision forSecond = RentCollision(first, vSecond - vFirst);
+        List<ContactPoint> towardFirst = forFirst.ContactBuffer;
+        List<ContactPoint> towardSecond = forSecond.ContactBuffer;
         Vector3 p1 = arb.Body1.Position.ToNumerics();
         Vector3 p2 = arb.Body2.Position.ToNumerics();
         AddContact(cd.UsageMask, Jitter2.Dynamics.ContactData.MaskContact0, cd.Contact0, p1, p2, towardSecond, towardFirst);
         AddContact(cd.UsageMask, Jitter2.Dynamics.ContactData.MaskContact1, cd.Contact1, p1, p2, towardSecond, towardFirst);
         AddContact(cd.UsageMask, Jitter2.Dynamics.ContactData.MaskContact2, cd.Contact2, p1, p2, towardSecond, towardFirst);
         AddContact(cd.UsageMask, Jitter2.Dynamics.ContactData.MaskContact3, cd.Contact3, p1, p2, towardSecond, towardFirst);
-        Vector3 vFirst = first.owner?.VelocityBefore ?? Vector3.Zero;
-        Vector3 vSecond = second.owner?.VelocityBefore ?? Vector3.Zero;
-        // Each side gets the other collider, its own velocity relative to the other, normals pointing at itself.
-        var forFirst = new Collision(second, vFirst - vSecond, towardFirst);
-        var forSecond = new Collision(first, vSecond - vFirst, towardSecond);
         bool firstIsA = ReferenceEquals(first, pair.A);
         _events.Add(new PendingEvent(EventKind.CollisionEnter, pair, state, firstIsA ? forFirst : forSecond, firstIsA ? forSecond : forFirst));
+    }
+
+    private Collision RentCollision(Collider other, Vector3 relativeVelocity)
+    {
+        if (_collisionsUsed == _collisionPool.Count)
+        {
+            _collisionPool.Add(new Collision(other));
+        }
+        Collision c = _collisionPool[_collisionsUsed++];
+        c.Reset(other, relativeVelocity);
+        return c;
     }
 
     private static void AddContact(uint usage, uint mask, in Jitter2.Dynamics.ContactData.Contact c, Vector3 body1, Vector3 body2,
@@ -150,23 +170,44 @@ internal sealed class ContactTracker(PhysicsSystem system)
         {
             return;
         }
-        PendingEvent[] events = _events.ToArray();
-        _events.Clear();
-        foreach (PendingEvent ev in events)
+        if (_dispatchingNow)
         {
-            ColliderPair p = ev.pair;
-            switch (ev.kind)
+            // A step run from inside a callback: the dispatch already running delivers its events next.
+            return;
+        }
+        _dispatchingNow = true;
+        try
+        {
+            while (_events.Count > 0)
             {
-                case EventKind.TriggerEnter:
-                case EventKind.TriggerExit:
-                    Deliver(p.A, ev.state.bodyObjectA, ev.kind, p.B, null);
-                    Deliver(p.B, ev.state.bodyObjectB, ev.kind, p.A, null);
-                    break;
-                default:
-                    Deliver(p.A, ev.state.bodyObjectA, ev.kind, p.B, ev.forA ?? new Collision(p.B, Vector3.Zero, s_noContacts));
-                    Deliver(p.B, ev.state.bodyObjectB, ev.kind, p.A, ev.forB ?? new Collision(p.A, Vector3.Zero, s_noContacts));
-                    break;
+                (_dispatching, _events) = (_events, _dispatching);
+                foreach (PendingEvent ev in _dispatching)
+                {
+                    DispatchOne(ev);
+                }
+                _dispatching.Clear();
             }
+        }
+        finally
+        {
+            _dispatchingNow = false;
+        }
+    }
+
+    private void DispatchOne(in PendingEvent ev)
+    {
+        ColliderPair p = ev.pair;
+        switch (ev.kind)
+        {
+            case EventKind.TriggerEnter:
+            case EventKind.TriggerExit:
+                Deliver(p.A, ev.state.bodyObjectA, ev.kind, p.B, null);
+                Deliver(p.B, ev.state.bodyObjectB, ev.kind, p.A, null);
+                break;
+            default:
+                Deliver(p.A, ev.state.bodyObjectA, ev.kind, p.B, ev.forA ?? RentCollision(p.B, Vector3.Zero));
+                Deliver(p.B, ev.state.bodyObjectB, ev.kind, p.A, ev.forB ?? RentCollision(p.A, Vector3.Zero));
+                break;
         }
     }
 
@@ -184,6 +225,8 @@ internal sealed class ContactTracker(PhysicsSystem system)
             {
                 continue;
             }
+            EngineRuntime rt = system.Runtime;
+            long mark = rt.AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (kind)
@@ -205,6 +248,10 @@ internal sealed class ContactTracker(PhysicsSystem system)
             catch (Exception e)
             {
                 Log.Exception(e);
+            }
+            if (rt.AllocationProfiling)
+            {
+                rt.AllocationProfile.AddNested(AllocationPhases.ContactCallback, b.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
             }
         }
         _receivers.Clear();

@@ -66,7 +66,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _shapeOwners.TryGetValue(shapeId, out collider!);
 
-    internal IReadOnlyList<BodyEntry> MovingBodies => _bodies;
+    internal List<BodyEntry> MovingBodies => _bodies;
 
     public override void OnFixedStep(float dt) => Simulate(dt);
 

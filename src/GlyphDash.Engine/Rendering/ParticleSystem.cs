@@ -46,6 +46,9 @@ public sealed class ParticleSystem : Behaviour
 
     public override void OnEnable()
     {
+        // Room for a full emission up front, so the list does not grow during play.
+        float alive = burstCount + MathF.Ceiling(emissionRate * Math.Max(0.01f, startLifetime)) + 1f;
+        _particles.EnsureCapacity((int)Math.Clamp(alive, 0f, Math.Max(0, maxParticles)));
         RenderRegistry.Get().Add(this);
         if (playOnAwake)
         {

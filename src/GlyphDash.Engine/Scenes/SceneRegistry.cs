@@ -27,7 +27,7 @@ public sealed class SceneRegistry
 
     public event Action<Scene>? SceneLoaded;
 
-    internal IReadOnlyList<Scene> LiveScenes()
+    internal List<Scene> LiveScenes()
     {
         _live.Clear();
         _live.AddRange(_loaded);

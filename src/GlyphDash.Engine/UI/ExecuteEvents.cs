@@ -18,9 +18,9 @@ public static class ExecuteEvents
 
     public static bool HasHandler<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (T h in go.GetComponents<T>())
+        foreach (Component c in go.components)
         {
-            if (h is not Behaviour b || b.isActiveAndEnabled)
+            if (c is T && !c.destroyed && (c is not Behaviour b || b.isActiveAndEnabled))
             {
                 return true;
             }
@@ -35,22 +35,38 @@ public static class ExecuteEvents
         {
             return false;
         }
+        // Handlers may add or remove components (or send further events), so they run from a snapshot.
+        List<T> handlers = ListPool<T>.Rent();
+        target.GetComponents(handlers);
         bool any = false;
-        foreach (T h in target.GetComponents<T>())
+        try
         {
-            if (h is Behaviour b && !b.isActiveAndEnabled)
+            foreach (T h in handlers)
             {
-                continue;
+                if (h is Behaviour b && !b.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                any = true;
+                EngineRuntime rt = EngineRuntime.Current;
+                long mark = rt.AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                try
+                {
+                    call(h, data);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+                if (rt.AllocationProfiling)
+                {
+                    rt.AllocationProfile.AddNested(AllocationPhases.UIEvent, h.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
+                }
             }
-            any = true;
-            try
-            {
-                call(h, data);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        finally
+        {
+            ListPool<T>.Return(handlers);
         }
         return any;
     }

@@ -12,9 +12,9 @@ public static class UIDrawOrder
         {
             return;
         }
-        foreach (Graphic g in go.GetComponents<Graphic>())
+        foreach (Component c in go.components)
         {
-            if (g.enabled)
+            if (c is Graphic { destroyed: false, enabled: true } g)
             {
                 into.Add(g);
             }

@@ -13,16 +13,17 @@ public static class UIRaycaster
         {
             return;
         }
-        var drawn = new List<Graphic>();
-        List<Canvas> canvases = reg.RootCanvasesInDrawOrder();
-        var canvasOf = new List<Canvas>();
-        foreach (Canvas c in canvases)
+        List<Graphic> drawn = reg.drawnScratch;
+        List<int> sortingOrderOf = reg.sortingOrderScratch;
+        drawn.Clear();
+        sortingOrderOf.Clear();
+        foreach (Canvas c in reg.RootCanvasesInDrawOrderScratch())
         {
             int before = drawn.Count;
             UIDrawOrder.Collect(c, drawn);
             for (int i = before; i < drawn.Count; i++)
             {
-                canvasOf.Add(c);
+                sortingOrderOf.Add(c.sortingOrder);
             }
         }
         int index = 0;
@@ -38,11 +39,12 @@ public static class UIRaycaster
                 gameObject = g.gameObject,
                 graphic = g,
                 index = index++,
-                sortingOrder = canvasOf[i].sortingOrder,
+                sortingOrder = sortingOrderOf[i],
                 depth = i,
                 screenPosition = screenPoint,
             });
         }
+        drawn.Clear();
     }
 
     private static bool BlocksRaycasts(Graphic g)

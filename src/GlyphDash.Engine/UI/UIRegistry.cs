@@ -4,6 +4,11 @@ namespace GlyphDash.Engine.UI;
 public sealed class UIRegistry : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+
+    // Hit-test scratch, reused by every ray cast of this runtime.
+    internal readonly List<Graphic> drawnScratch = new();
+    internal readonly List<int> sortingOrderScratch = new();
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -21,7 +26,7 @@ public sealed class UIRegistry : EngineSystem
 
     public override void OnFrameStart()
     {
-        _canvases.RemoveAll(c => c.destroyed);
+        _canvases.RemoveAll(static c => c.destroyed);
         foreach (Canvas c in _canvases)
         {
             c.UpdateScale();
@@ -32,14 +37,32 @@ public sealed class UIRegistry : EngineSystem
     public List<Canvas> RootCanvasesInDrawOrder()
     {
         var list = new List<Canvas>();
+        FillRootCanvasesInDrawOrder(list);
+        return list;
+    }
+
+    /// <summary>The same as <see cref="RootCanvasesInDrawOrder"/> into a list the registry keeps; valid until the next call.</summary>
+    internal List<Canvas> RootCanvasesInDrawOrderScratch()
+    {
+        FillRootCanvasesInDrawOrder(_roots);
+        return _roots;
+    }
+
+    private void FillRootCanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
         foreach (Canvas c in _canvases)
         {
             if (!c.destroyed && c.isActiveAndEnabled && c.isRootCanvas)
             {
-                list.Add(c);
+                // Insertion sort: stable, so equal sorting orders keep enable order; the list is short.
+                int at = into.Count;
+                while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder)
+                {
+                    at--;
+                }
+                into.Insert(at, c);
             }
         }
-        // Stable sort keeps enable order for equal sorting orders.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
     }
 }

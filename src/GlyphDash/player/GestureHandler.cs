@@ -51,8 +51,11 @@ public sealed class GestureHandler : MonoBehaviour
             RecognizeAnimator("");
             return;
         }
-        double percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
-        Log.Info(result.Identifier + "\n" + percent.ToString(CultureInfo.InvariantCulture) + "%");
+        if (Log.IsEnabled(LogLevel.Info))
+        {
+            double percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
+            Log.Info(result.Identifier + "\n" + percent.ToString(CultureInfo.InvariantCulture) + "%");
+        }
         RecognizeAnimator(result.Identifier);
     }
 
