@@ -9,7 +9,12 @@ namespace GlyphDash.Engine.Input;
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly Dictionary<int, Vector2> _down = new();
-    private readonly Queue<Action> _perFrame = new();
+    private readonly Queue<Step> _perFrame = new();
+
+    private enum StepKind { Action, Press, Move, Release }
+
+    /// <summary>One frame of a script; strokes queue plain values so drawing them allocates nothing.</summary>
+    private readonly record struct Step(StepKind Kind, Vector2 Position, int Id, Action? Action);
     private readonly List<KeyCode> _keys = new();
     private readonly List<char> _text = new();
 
@@ -35,7 +40,7 @@ public sealed class ScriptedInput : IInputBackend
     public void Type(string text) => _text.AddRange(text);
 
     /// <summary>Queues one action per coming frame (a stroke = press, moves…, release).</summary>
-    public void Enqueue(Action perFrameAction) => _perFrame.Enqueue(perFrameAction);
+    public void Enqueue(Action perFrameAction) => _perFrame.Enqueue(new Step(StepKind.Action, default, 0, perFrameAction));
 
     public int QueuedFrames => _perFrame.Count;
 
@@ -47,20 +52,35 @@ public sealed class ScriptedInput : IInputBackend
             return;
         }
         Vector2 first = points[0];
-        Enqueue(() => Press(first, id));
+        _perFrame.Enqueue(new Step(StepKind.Press, first, id, null));
         for (int i = 1; i < points.Count; i++)
         {
             Vector2 p = points[i];
-            Enqueue(() => Move(p, id));
+            _perFrame.Enqueue(new Step(StepKind.Move, p, id, null));
         }
-        Enqueue(() => Release(id));
+        _perFrame.Enqueue(new Step(StepKind.Release, default, id, null));
     }
 
     public void PollPointers(List<PointerSample> into)
     {
         if (_perFrame.Count > 0)
         {
-            _perFrame.Dequeue()();
+            Step step = _perFrame.Dequeue();
+            switch (step.Kind)
+            {
+                case StepKind.Press:
+                    Press(step.Position, step.Id);
+                    break;
+                case StepKind.Move:
+                    Move(step.Position, step.Id);
+                    break;
+                case StepKind.Release:
+                    Release(step.Id);
+                    break;
+                default:
+                    step.Action?.Invoke();
+                    break;
+            }
         }
         foreach ((int id, Vector2 pos) in _down)
         {

@@ -165,7 +165,10 @@ public sealed class AutoplayBot : MonoBehaviour
         _lastDrawn = hint;
         _sinceDraw = 0;
         _strokes++;
-        Log.Debug($"autoplay: drawing {hint}");
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug($"autoplay: drawing {hint}");
+        }
     }
 
     /// <summary>One closed loop, once per game: the drawn-shape level rolls whatever was drawn last.</summary>
