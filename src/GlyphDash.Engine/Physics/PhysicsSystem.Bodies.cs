@@ -213,12 +213,16 @@ public sealed partial class PhysicsSystem
             rb.storedVelocity = Vector3.Zero;
             rb.storedAngularVelocity = Vector3.Zero;
         }
-        // Shapes depend on it (a moving body needs convex ones).
+        // Only mesh shapes depend on it (a moving body needs convex ones); primitives stay as they are,
+        // so runners that hop between kinematic and dynamic do not rebuild their shapes every hop.
         foreach (Collider c in e.Colliders)
         {
-            c.shapeDirty = true;
+            if (c is MeshCollider)
+            {
+                c.shapeDirty = true;
+                _structureDirty = true;
+            }
         }
-        _structureDirty = true;
         ApplySettings(rb);
         ApplyVelocity(rb);
     }
