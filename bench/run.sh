@@ -12,7 +12,8 @@ rm -rf "$out"
 dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job \
   --exporters github --memory --artifacts "$out" >/tmp/glyphdash-bench.log 2>&1 || {
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
-alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -1)
+alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -4)
+level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
 
 # Whole-process cold start: launch, boot scene, first level loaded, home state (frame 128), quit.
 dotnet build -c Release src/GlyphDash -v q -nologo >/dev/null
@@ -42,7 +43,14 @@ mkdir -p docs
   echo "main thread (total, mean, median, frames with no allocation, the largest frame, level changes inside"
   echo "the window; a level change loads a scene, which allocates):"
   echo
-  echo "\`$alloc\`"
+  echo '```'
+  echo "$alloc"
+  echo "$level8"
+  echo '```'
+  echo
+  echo "A steady frame is one without a scene load. Frames with no gameplay event allocate nothing; the"
+  echo "bytes left come from events: a runner changing mode at a gate (new state object, re-subscribed"
+  echo "callbacks), new contacts and trigger pairs, the bot's own strokes, backend retries."
   echo
   echo "## Cold start"
   echo
