@@ -244,7 +244,7 @@ def level(name, segments, competitors):
         {"name": "GameCamera", "position": [0, 5, START_Z - 8], "rotation": [22, 0, 0],
          "components": render({"type": "Camera", "fieldOfView": 60}) +
                        [{"type": "CameraFollow", "target": {"ref": "Player"}, "offset": [0, 5, -8], "smoothTime": 0.2}]},
-        {"name": "VictoryCamera", "active": False, "position": [6, 4, finish + 6], "rotation": [20, -135, 0],
+        {"name": "VictoryCamera", "active": False, "position": [3.5, 2.4, finish + 7], "rotation": [-10, 205, 0],
          "components": render({"type": "Camera", "fieldOfView": 55})},
         {"name": "Cameras", "components": [{"type": "CameraMar", "cameras": [{"ref": "GameCamera"}, {"ref": "VictoryCamera"}]}]},
         {"name": "VictoryEffect", "position": [0, 3, finish],
