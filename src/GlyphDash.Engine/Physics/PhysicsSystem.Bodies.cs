@@ -89,9 +89,11 @@ public sealed partial class PhysicsSystem
     {
         for (Transform? p = t; p is not null; p = p.parent)
         {
-            foreach (Component c in p.gameObject.Components)
+            // Indexed: a foreach over the read-only view would box its enumerator for every collider.
+            IReadOnlyList<Component> components = p.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Rigidbody { entry: not null } rb)
+                if (components[i] is Rigidbody { entry: not null } rb)
                 {
                     return rb;
                 }

@@ -14,8 +14,8 @@ public abstract class APlayerState : AState
     public Graphical state = Graphical.none;
 
     private PlayerStateMachine? _machine;
-    private Action? _onRun;
-    private Action<EffectType, bool>? _effect;
+    private bool _takesGestures;
+    private PlayerEffect? _effectTarget;
 
     protected PlayerStateMachine? PlayerMachine => _machine;
 
@@ -38,43 +38,34 @@ public abstract class APlayerState : AState
     }
 
     /// <summary>The common start; concrete states call it first.</summary>
+    /// <remarks>
+    /// The machine listens to the game start and end, the player's gestures and effects and the runner's
+    /// contacts once, and passes them on to this state until it ends.
+    /// </remarks>
     public virtual void OnStartState(PlayerStateMachine playerStateMachine)
     {
         _machine = playerStateMachine;
         manager = playerStateMachine.playerManager;
-        _onRun = playerStateMachine.OnRun;
-        ActionTool.A_Game_Start += _onRun;
-        ActionTool.A_Game_End += End;
-        if (manager.playerType == PlayerType.player)
-        {
-            GestureHandler.InputEnd += Change;
-            if (manager.playerEffect is { } fx)
-            {
-                _effect = fx.Effect;
-                PlayerEffect.OnEffect += _effect;
-            }
-        }
-        manager.OnContact += ContactEnter;
-        manager.OnZoneEnter += ZoneEnter;
+        _takesGestures = manager.playerType == PlayerType.player;
+        _effectTarget = _takesGestures ? manager.playerEffect : null;
+        playerStateMachine.Wire(this, _takesGestures);
     }
 
     public override void EndState()
     {
-        ActionTool.A_Game_Start -= _onRun;
-        ActionTool.A_Game_End -= End;
-        if (manager is null)
-        {
-            return;
-        }
-        if (manager.playerType == PlayerType.player)
-        {
-            GestureHandler.InputEnd -= Change;
-            PlayerEffect.OnEffect -= _effect;
-            _effect = null;
-        }
-        manager.OnContact -= ContactEnter;
-        manager.OnZoneEnter -= ZoneEnter;
+        _machine?.Unwire(this);
+        _takesGestures = false;
+        _effectTarget = null;
     }
+
+    /// <summary>True for the user's player's states: they act on gestures.</summary>
+    internal bool TakesGestures => _takesGestures;
+
+    /// <summary>The effects switched by <see cref="PlayerEffect.OnEffect"/> while this state is current.</summary>
+    internal PlayerEffect? EffectTarget => _effectTarget;
+
+    /// <summary>True when the game start moves this state on.</summary>
+    internal virtual bool ChangesOnGameStart => false;
 
     /// <summary>Probes the floor and pushes the body, only while a game runs.</summary>
     public sealed override void UpdateState()

@@ -14,13 +14,8 @@ public sealed class IdleState : APlayerState
         base.OnStartState(playerStateMachine);
         PlayAnimation(Clip);
         SetPlayerState(PlayerState.idle);
-        ActionTool.A_Game_Start += ChangeState;
         manager?.playerMove?.DoStop();
     }
 
-    public override void EndState()
-    {
-        base.EndState();
-        ActionTool.A_Game_Start -= ChangeState;
-    }
+    internal override bool ChangesOnGameStart => true;
 }
