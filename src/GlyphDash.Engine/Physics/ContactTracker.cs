@@ -264,9 +264,11 @@ internal sealed class ContactTracker(PhysicsSystem system)
             return;
         }
         BehaviourHooks wanted = kind is EventKind.TriggerEnter or EventKind.TriggerExit ? BehaviourHooks.Trigger : BehaviourHooks.Collision;
-        foreach (Component c in go.Components)
+        // Indexed: a foreach over the read-only view would box its enumerator on every contact.
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && (b.hooks & wanted) != 0 && b.isActiveAndEnabled)
+            if (components[i] is Behaviour b && (b.hooks & wanted) != 0 && b.isActiveAndEnabled)
             {
                 _receivers.Add(b);
             }
