@@ -19,6 +19,7 @@ public sealed class PlayerStateMachine : AStateMachine
     private readonly Action<Collision> _contact;
     private readonly Action<Collider> _zoneEnter;
 
+    private Vector3[]? _flightPath;
     private APlayerState? _wired;
     private bool _gameEvents;
     private bool _playerEvents;
@@ -38,6 +39,9 @@ public sealed class PlayerStateMachine : AStateMachine
 
     /// <summary>The state that receives the runner's events now; none between an end and the next start.</summary>
     internal APlayerState? Wired => _wired;
+
+    /// <summary>The straight-line flight's path, filled anew by every flight.</summary>
+    internal Vector3[] FlightPath => _flightPath ??= new Vector3[StraightLineState.FlightPoints];
 
     internal void Wire(APlayerState state, bool playerEvents)
     {

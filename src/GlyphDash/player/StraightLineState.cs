@@ -26,7 +26,9 @@ public sealed class StraightLineState : APlayerState
             return;
         }
         Transform t = manager.transform;
-        Vector3[] path = CurveTool.Get_path2(t, t.position + Vec3.Forward * FlightLength, FlightPoints);
+        // The machine's buffer is reused by every flight: a replaced flight stops before it reads another point.
+        Vector3[] path = playerStateMachine.FlightPath;
+        CurveTool.Get_path2(t, t.position + Vec3.Forward * FlightLength, path);
         manager.StartCoroutine(Jump(path));
     }
 

@@ -7,7 +7,7 @@ namespace GlyphDash.Snake;
 /// <summary>
 /// Draws an arc from a start point to where a ray from it meets a surface on the "Ignore Raycast" layer, and
 /// lays pooled marker objects along it; rebuilt every frame while shown. <see cref="ShowLine"/> shows or
-/// hides every tool. <see cref="Get_path2"/> offers the arc on its own.
+/// hides every tool. <see cref="Get_path2(Transform, Vector3, int)"/> offers the arc on its own.
 /// </summary>
 public sealed class CurveTool : MonoBehaviour
 {
@@ -118,10 +118,18 @@ public sealed class CurveTool : MonoBehaviour
     /// <summary>Arc from the transform to the point, its control point d/2 above the midpoint (d the distance).</summary>
     public static Vector3[] Get_path2(Transform startTrans, Vector3 endTrans, int resolution)
     {
+        var points = new Vector3[Math.Max(1, resolution)];
+        Get_path2(startTrans, endTrans, points);
+        return points;
+    }
+
+    /// <summary>The same arc, sampled into a caller's buffer (its length is the resolution).</summary>
+    public static void Get_path2(Transform startTrans, Vector3 endTrans, Vector3[] into)
+    {
         Vector3 start = startTrans.position;
         float d = PhysicsTools.SqrMagnitude(start, endTrans);
         Vector3 center = (start + endTrans) * 0.5f + Vec3.Up * (d * 0.5f);
-        return Sample(start, center, endTrans, resolution);
+        Fill(start, center, endTrans, into);
     }
 
     public static Vector3 GetBezierPoint(float t, Vector3 start, Vector3 center, Vector3 end)
@@ -166,13 +174,18 @@ public sealed class CurveTool : MonoBehaviour
 
     private static Vector3[] Sample(Vector3 start, Vector3 center, Vector3 end, int resolution)
     {
-        int n = Math.Max(1, resolution);
-        var points = new Vector3[n];
+        var points = new Vector3[Math.Max(1, resolution)];
+        Fill(start, center, end, points);
+        return points;
+    }
+
+    private static void Fill(Vector3 start, Vector3 center, Vector3 end, Vector3[] points)
+    {
+        int n = points.Length;
         for (int i = 0; i < n; i++)
         {
             points[i] = GetBezierPoint((float)i / n, start, center, end);
         }
-        return points;
     }
 
     private void SetPath(Vector3[] points)
