@@ -19,7 +19,8 @@ public sealed class PlayerStateMachine : AStateMachine
     private readonly Action<Collision> _contact;
     private readonly Action<Collider> _zoneEnter;
 
-    private Vector3[]? _flightPath;
+    // Made with the machine so that no flight allocates its path during play.
+    private readonly Vector3[] _flightPath = new Vector3[StraightLineState.FlightPoints];
     private APlayerState? _wired;
     private bool _gameEvents;
     private bool _playerEvents;
@@ -41,7 +42,7 @@ public sealed class PlayerStateMachine : AStateMachine
     internal APlayerState? Wired => _wired;
 
     /// <summary>The straight-line flight's path, filled anew by every flight.</summary>
-    internal Vector3[] FlightPath => _flightPath ??= new Vector3[StraightLineState.FlightPoints];
+    internal Vector3[] FlightPath => _flightPath;
 
     internal void Wire(APlayerState state, bool playerEvents)
     {

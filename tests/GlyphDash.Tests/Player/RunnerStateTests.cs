@@ -275,6 +275,63 @@ public sealed class RunnerStateTests : IDisposable
         Assert.IsType<RunState>(player.Machine!.mState);
     }
 
+    private static int Handlers(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
+    private static int[] GameWideHandlers() =>
+    [
+        Handlers(ActionTool.A_Game_Start),
+        Handlers(ActionTool.A_Game_End),
+        Handlers(GestureHandler.InputEnd),
+        Handlers(PlayerEffect.OnEffect),
+    ];
+
+    [Fact]
+    public void Mode_changes_add_no_handlers_and_a_destroyed_runner_leaves_none_behind()
+    {
+        _world.Floor("none", -5f, 200f);
+        int[] before = GameWideHandlers();
+        PlayerManager player = _world.Runner(PlayerType.player);
+        PlayerManager rival = _world.Runner(PlayerType.competitors, x: 2f);
+        _world.Step(10);
+        _world.StartGame();
+        _world.Step(5);
+        int[] playing = GameWideHandlers();
+
+        foreach (Graphical g in new[] { Graphical.circle, Graphical.zigZag, Graphical.straightLine, Graphical.vertical, Graphical.circle })
+        {
+            GestureHandler.InputEnd?.Invoke(g);
+            _world.Step(2);
+        }
+        Assert.Equal(playing, GameWideHandlers());
+        Assert.IsType<CircleState>(player.Machine!.mState);
+
+        EngineObject.Destroy(player.gameObject);
+        EngineObject.Destroy(rival.gameObject);
+        _world.Step();
+
+        Assert.Equal(before, GameWideHandlers());
+    }
+
+    [Fact]
+    public void A_replaced_state_no_longer_acts_on_gestures_or_the_game_end()
+    {
+        PlayerManager player = PlayerOnPlainCourse();
+        GestureHandler.InputEnd?.Invoke(Graphical.circle);
+        var circle = (APlayerState)player.Machine!.mState!;
+        GestureHandler.InputEnd?.Invoke(Graphical.zigZag);
+        Assert.Equal(Graphical.zigZag, circle.state);
+
+        // A gesture reaches only the current state: the old circle would take the shape and ask for a change.
+        GestureHandler.InputEnd?.Invoke(Graphical.circle);
+        Assert.Equal(Graphical.zigZag, circle.state);
+        Assert.IsType<CircleState>(player.Machine.mState);
+        Assert.NotSame(circle, player.Machine.mState);
+
+        player.Machine.OnEnd();
+        ActionTool.A_Game_End?.Invoke();
+        Assert.False(player.Machine.pause);
+    }
+
     [Fact]
     public void A_player_state_on_another_machine_is_a_type_error()
     {
