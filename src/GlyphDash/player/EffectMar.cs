@@ -8,6 +8,9 @@ public sealed class EffectMar : MonoBehaviour
     /// <summary>Seconds visible; 0 or less keeps it until something else hides it.</summary>
     public float time;
 
+    // Waits carry only their length, so one serves every showing while the time stays the same.
+    private WaitForSeconds? _wait;
+
     public override void OnEnable()
     {
         if (time > 0f)
@@ -18,7 +21,11 @@ public sealed class EffectMar : MonoBehaviour
 
     private IEnumerator HideLater()
     {
-        yield return new WaitForSeconds(time);
+        if (_wait is null || _wait.Seconds != time)
+        {
+            _wait = new WaitForSeconds(time);
+        }
+        yield return _wait;
         gameObject.SetActive(false);
     }
 }
