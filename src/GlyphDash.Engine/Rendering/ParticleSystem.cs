@@ -28,7 +28,8 @@ public sealed class ParticleSystem : Behaviour
     public int seed = 1;
 
     private readonly List<Particle> _particles = new();
-    private Random _random = new(1);
+    // Our own small generator: re-seeding on every Play must not allocate.
+    private uint _random = 1;
     private float _time;
     private float _emitDebt;
     private bool _playing;
@@ -66,7 +67,7 @@ public sealed class ParticleSystem : Behaviour
 
     public void Play()
     {
-        _random = new Random(seed);
+        _random = (uint)seed * 2654435761u | 1u;
         _time = 0f;
         _emitDebt = 0f;
         _playing = true;
@@ -142,8 +143,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle NewParticle()
     {
         float half = coneAngle * MathF.PI / 360f;
-        float theta = (float)(_random.NextDouble() * 2 * Math.PI);
-        float phi = (float)(_random.NextDouble() * half);
+        float theta = (float)(NextUnit() * 2 * Math.PI);
+        float phi = (float)(NextUnit() * half);
         var local = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
         return new Particle
         {
@@ -181,5 +182,16 @@ public sealed class ParticleSystem : Behaviour
                 Destroy(gameObject);
                 break;
         }
+    }
+
+    /// <summary>Xorshift32 in [0, 1).</summary>
+    private double NextUnit()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) / 16777216.0;
     }
 }
