@@ -49,8 +49,8 @@ public sealed class LitShader : IDisposable
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + l);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
-            vec3 lit = base.rgb * (ambient + lightColor * diff * 0.7) + lightColor * spec;
+            float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
+            vec3 lit = base.rgb * (ambient + lightColor * diff * 0.7) + lightColor * highlight;
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;
