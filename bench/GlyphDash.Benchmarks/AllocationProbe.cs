@@ -62,10 +62,7 @@ internal static class AllocationProbe
             Print("load", perFrame.Where((_, i) => loadFrame[i]).ToArray());
             if (profile)
             {
-                foreach (AllocationSite site in rt.AllocationProfile.Sites())
-                {
-                    Console.WriteLine(site);
-                }
+                PrintSites(rt);
             }
             rt.Dispose();
             return 0;
@@ -108,10 +105,7 @@ internal static class AllocationProbe
             Print("level8", perFrame);
             if (profile)
             {
-                foreach (AllocationSite site in rt.AllocationProfile.Sites())
-                {
-                    Console.WriteLine(site);
-                }
+                PrintSites(rt);
             }
             rt.Dispose();
             return 0;
@@ -119,6 +113,14 @@ internal static class AllocationProbe
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    private static void PrintSites(EngineRuntime rt)
+    {
+        foreach (AllocationSite site in rt.AllocationProfile.Sites())
+        {
+            Console.WriteLine(site);
         }
     }
 

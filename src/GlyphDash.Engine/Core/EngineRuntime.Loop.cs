@@ -32,7 +32,7 @@ public sealed partial class EngineRuntime
         t.realtime = Clock.Now;
 
         long mark = AllocationMark();
-        InputState.BeginFrame(InputBackend, ScreenHeight);
+        InputState.BeginFrame(InputBackend);
         RecordSince(AllocationPhases.Input, typeof(InputState), mark);
         CallSystems(SystemCall.FrameStart, 0);
         RunStartPass();

@@ -11,14 +11,13 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _current = new();
     private readonly List<KeyCode> _keys = new();
     private readonly List<char> _text = new();
-    private readonly List<int> _endedScratch = new();
 
     public ReadOnlyListView<Touch> Touches => new(_touches);
     public ReadOnlyListView<KeyCode> KeysDown => new(_keys);
     public ReadOnlyListView<char> TypedText => new(_text);
     public Vector2 MousePosition { get; private set; }
 
-    internal void BeginFrame(IInputBackend? backend, int screenHeight)
+    internal void BeginFrame(IInputBackend? backend)
     {
         _touches.Clear();
         _keys.Clear();
@@ -59,13 +58,11 @@ public sealed class InputState
                 MousePosition = s.Position;
             }
         }
-        _endedScratch.Clear();
         foreach ((int id, Vector2 pos) in _previous)
         {
             if (!_current.ContainsKey(id))
             {
                 _touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended, tapCount = 1 });
-                _endedScratch.Add(id);
             }
         }
         _previous.Clear();
@@ -73,8 +70,5 @@ public sealed class InputState
         {
             _previous[id] = pos;
         }
-        _ = screenHeight;
     }
-
-    internal void SetMousePosition(Vector2 p) => MousePosition = p;
 }

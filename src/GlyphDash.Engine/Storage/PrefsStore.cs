@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -133,6 +132,4 @@ internal sealed class PrefsStore
     }
 
     public bool IsDirty => _dirty;
-
-    internal static string Format(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

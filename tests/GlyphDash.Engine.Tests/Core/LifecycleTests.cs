@@ -1,5 +1,5 @@
 using System.Collections;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Rendering;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 using PhysicsApi = GlyphDash.Engine.Physics.Physics;
 
 namespace GlyphDash.Engine.Tests.Physics;

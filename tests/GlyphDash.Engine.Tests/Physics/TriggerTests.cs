@@ -1,6 +1,6 @@
 using System.Numerics;
 using GlyphDash.Engine.Physics;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Physics;
 

@@ -1,5 +1,5 @@
 using GlyphDash.Engine.Rendering;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Rendering;
 

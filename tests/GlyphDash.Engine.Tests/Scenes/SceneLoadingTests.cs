@@ -1,5 +1,5 @@
 using GlyphDash.Engine.Tests.Serialization;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Scenes;
 

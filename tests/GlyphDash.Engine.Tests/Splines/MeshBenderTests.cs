@@ -1,6 +1,6 @@
 using System.Numerics;
 using GlyphDash.Engine.Splines;
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Splines;
 

@@ -1,4 +1,4 @@
-using GlyphDash.Engine.Tests.TestSupport;
+using GlyphDash.Testing;
 using GlyphDash.Engine.UI;
 
 namespace GlyphDash.Engine.Tests.UI;

@@ -1,5 +1,5 @@
 using GlyphDash.Core;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Core;
 

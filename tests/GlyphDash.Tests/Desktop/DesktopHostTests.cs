@@ -1,6 +1,6 @@
 using GlyphDash.Desktop;
 using GlyphDash.Engine.Rendering;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Desktop;
 

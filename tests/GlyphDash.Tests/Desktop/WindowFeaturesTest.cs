@@ -1,5 +1,5 @@
 using GlyphDash.Desktop;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Desktop;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using GlyphDash.Diagnostics;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Tests.Desktop;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Diagnostics;
 

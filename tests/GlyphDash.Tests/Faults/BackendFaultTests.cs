@@ -3,7 +3,7 @@ using System.Text;
 using GlyphDash.Core;
 using GlyphDash.Service;
 using GlyphDash.Tests.Service;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Faults;
 

@@ -1,6 +1,6 @@
 using GlyphDash.Core;
 using GlyphDash.Levels;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Levels;
 

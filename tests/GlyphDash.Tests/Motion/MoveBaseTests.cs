@@ -1,7 +1,7 @@
 using System.Numerics;
 using GlyphDash.Engine;
 using GlyphDash.Motion;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Motion;
 

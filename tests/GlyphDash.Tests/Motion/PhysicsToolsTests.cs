@@ -2,7 +2,7 @@ using System.Numerics;
 using GlyphDash.Engine;
 using GlyphDash.Engine.Physics;
 using GlyphDash.Motion;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Motion;
 

@@ -1,4 +1,4 @@
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Performance;
 

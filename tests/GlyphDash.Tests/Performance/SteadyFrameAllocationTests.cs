@@ -1,7 +1,7 @@
 using GlyphDash.Autoplay;
 using GlyphDash.Core;
 using GlyphDash.Player;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Performance;
 

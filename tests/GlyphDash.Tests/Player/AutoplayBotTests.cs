@@ -1,6 +1,6 @@
 using GlyphDash.Autoplay;
 using GlyphDash.Core;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Player;
 

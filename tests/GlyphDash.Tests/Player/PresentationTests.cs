@@ -1,7 +1,7 @@
 using GlyphDash.Core;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Player;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Player;
 

@@ -1,6 +1,6 @@
 using GlyphDash.Engine.Splines;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

@@ -1,7 +1,7 @@
 using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

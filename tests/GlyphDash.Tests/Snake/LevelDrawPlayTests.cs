@@ -5,7 +5,7 @@ using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.Splines;
 using GlyphDash.Engine.UI;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 using GlyphDash.UI;
 using Xunit.Abstractions;
 

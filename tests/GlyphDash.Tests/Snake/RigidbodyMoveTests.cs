@@ -1,6 +1,6 @@
 using GlyphDash.Engine.Physics;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

@@ -1,7 +1,7 @@
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.Splines;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

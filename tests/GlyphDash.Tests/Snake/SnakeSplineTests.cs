@@ -2,7 +2,7 @@ using GlyphDash.Core;
 using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Splines;
 using GlyphDash.Snake;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

@@ -1,5 +1,5 @@
 using GlyphDash.Engine.Physics;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 using SnakeMover = GlyphDash.Snake.Snake;
 
 namespace GlyphDash.Tests.Snake;

@@ -1,5 +1,5 @@
 using GlyphDash.Engine.UI;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Snake;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using GlyphDash.Autoplay;
 using GlyphDash.Core;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 using Xunit.Abstractions;
 
 namespace GlyphDash.Tests.Soak;

@@ -1,6 +1,6 @@
 using GlyphDash.Core;
 using GlyphDash.Engine.UI;
-using GlyphDash.Tests.TestSupport;
+using GlyphDash.Testing;
 using GlyphDash.UI;
 
 namespace GlyphDash.Tests.UI;

@@ -1,6 +1,6 @@
 using GlyphDash.Engine;
 
-namespace GlyphDash.Tests.TestSupport;
+namespace GlyphDash.Testing;
 
 /// <summary>A fresh headless runtime with its own temporary data folder, removed on dispose.</summary>
 public sealed class TestRuntime : IDisposable
