@@ -7,9 +7,11 @@ namespace GlyphDash.Benchmarks;
 
 /// <summary>
 /// Bytes allocated per frame in play: boots headless with the autoplay bot, warms up over a pass of the
-/// levels, then counts main-thread allocations frame by frame over a run of frames. Frames that load a
-/// scene (and the frame after, which starts it) are reported apart from the steady ones. With "profile" it also lists the allocating sites. With "level8" it measures the level frame benchmark's
-/// loop instead (Level8, no input, runners sent back to the start before the first gap).
+/// levels, then counts main-thread allocations frame by frame over a run of frames, logging as the game
+/// ships. Frames of play are told apart from the transitions between games (scene loads, state changes).
+/// With "profile" it also lists the allocating sites, with "trace" every allocating frame and its sites.
+/// With "level8" it measures the level frame benchmark's loop instead (Level8, no input, runners sent back
+/// to the start before the first gap).
 /// </summary>
 internal static class AllocationProbe
 {
@@ -17,6 +19,7 @@ internal static class AllocationProbe
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
         bool profile = args.Contains("profile");
+        bool trace = args.Contains("trace");
         if (args.Contains("level8"))
         {
             return RunLevelFrames(frames, profile);
@@ -24,31 +27,43 @@ internal static class AllocationProbe
         string dir = BenchRuntime.NewDataDir();
         try
         {
-            EngineRuntime rt = BenchRuntime.Create(dir);
+            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
             AutoplayBot bot = AutoplayBot.Install(rt);
             SceneManager.LoadSceneAsync(0);
             rt.RunUntil(() => bot.Won + bot.Lost >= 9, 200000);
             rt.RunUntil(() => GameManager.GetAPPState is GameState, 5000);
             rt.RunFrames(30);
             var perFrame = new long[frames];
-            var loadFrame = new bool[frames];
+            var kind = new FrameKind[frames];
             int loads = 0;
             rt.Scenes.SceneLoaded += _ => loads++;
             int levelChanges = 0;
             bool loadedLastFrame = false;
             string scene = SceneManager.GetActiveScene().name;
-            rt.AllocationProfiling = profile;
+            EAppState state = GameManager.GetAPPState?.thisState ?? EAppState.none;
+            rt.AllocationProfiling = profile || trace;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
                 int loadsBefore = loads;
                 // The frame after a load starts the new scene (Start calls, bodies built): part of the load.
-                bool pending = rt.Scenes.PendingCount > 0 || (i > 0 && loadFrame[i - 1] && loadedLastFrame);
+                bool loading = rt.Scenes.PendingCount > 0 || loadedLastFrame;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 loadedLastFrame = loads != loadsBefore;
-                loadFrame[i] = pending || loadedLastFrame;
+                EAppState now = GameManager.GetAPPState?.thisState ?? EAppState.none;
+                // A press that asks for a load, the load itself, and every change of the game's state
+                // (start, victory, defeat, home) are the moments between games.
+                bool transition = loading || loadedLastFrame || rt.Scenes.PendingCount > 0 || now != state;
+                state = now;
+                kind[i] = transition ? FrameKind.Transition : perFrame[i] == 0 ? FrameKind.Quiet : FrameKind.Event;
+                if (trace && perFrame[i] > 0)
+                {
+                    Console.WriteLine($"frame {i} {kind[i]} {perFrame[i]} B ({now}, {SceneManager.GetActiveScene().name})");
+                    PrintSites(rt, "    ");
+                    rt.AllocationProfile.Clear();
+                }
                 if (SceneManager.GetActiveScene().name != scene)
                 {
                     scene = SceneManager.GetActiveScene().name;
@@ -58,11 +73,12 @@ internal static class AllocationProbe
             rt.AllocationProfiling = false;
             Print("all", perFrame);
             Console.WriteLine($"levelChanges={levelChanges}");
-            Print("steady", perFrame.Where((_, i) => !loadFrame[i]).ToArray());
-            Print("load", perFrame.Where((_, i) => loadFrame[i]).ToArray());
+            Print("play", perFrame.Where((_, i) => kind[i] != FrameKind.Transition).ToArray());
+            Print("quiet", perFrame.Where((_, i) => kind[i] == FrameKind.Quiet).ToArray());
+            Print("transition", perFrame.Where((_, i) => kind[i] == FrameKind.Transition).ToArray());
             if (profile)
             {
-                PrintSites(rt);
+                PrintSites(rt, "");
             }
             rt.Dispose();
             return 0;
@@ -78,7 +94,7 @@ internal static class AllocationProbe
         string dir = BenchRuntime.NewDataDir();
         try
         {
-            EngineRuntime rt = BenchRuntime.Create(dir);
+            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
             GameBootstrap.LoadFirstScene("Level8");
             rt.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600);
             var runners = EngineObject.FindObjectsOfType<PlayerManager>().Select(r => (r, r.transform.position)).ToList();
@@ -105,7 +121,7 @@ internal static class AllocationProbe
             Print("level8", perFrame);
             if (profile)
             {
-                PrintSites(rt);
+                PrintSites(rt, "");
             }
             rt.Dispose();
             return 0;
@@ -116,12 +132,22 @@ internal static class AllocationProbe
         }
     }
 
-    private static void PrintSites(EngineRuntime rt)
+    private static void PrintSites(EngineRuntime rt, string indent)
     {
         foreach (AllocationSite site in rt.AllocationProfile.Sites())
         {
-            Console.WriteLine(site);
+            Console.WriteLine(indent + site);
         }
+    }
+
+    private enum FrameKind
+    {
+        /// <summary>Play with nothing happening but the runners moving.</summary>
+        Quiet,
+        /// <summary>Play with a gameplay event in it (a stroke judged, a mode change, an effect shown).</summary>
+        Event,
+        /// <summary>Between games: a scene load or a change of the game's state.</summary>
+        Transition,
     }
 
     private static void Print(string label, long[] perFrame)

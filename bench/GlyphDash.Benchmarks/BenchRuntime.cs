@@ -17,4 +17,13 @@ internal static class BenchRuntime
         LogLevel = LogLevel.Warning,
         LogToFile = false,
     });
+
+    /// <summary>Logging as the game ships: info lines, written to Player.log in the data folder.</summary>
+    public static EngineRuntime CreateAsShipped(string dataDir) => EngineRuntime.Reset(new EngineOptions
+    {
+        DataDirectory = dataDir,
+        Clock = new ManualClock(),
+        LogLevel = LogLevel.Info,
+        LogToFile = true,
+    });
 }

@@ -6,7 +6,9 @@ namespace GlyphDash.Engine;
 public sealed class Coroutine
 {
     internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The routine running now; the ones it was started from wait below it (made only when a routine nests).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
     internal bool finished;
     internal YieldKind wait;
     internal double waitUntilTime;
@@ -18,7 +20,25 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>()).Push(top!);
+        top = nested;
+    }
+
+    /// <summary>Drops the finished top routine; false when none is left.</summary>
+    internal bool Pop()
+    {
+        if (outer is { Count: > 0 })
+        {
+            top = outer.Pop();
+            return true;
+        }
+        top = null;
+        return false;
     }
 
     public bool IsFinished => finished;

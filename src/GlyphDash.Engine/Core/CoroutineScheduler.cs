@@ -118,7 +118,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                 co.finished = true;
                 return;
             }
-            IEnumerator top = co.stack.Peek();
+            IEnumerator top = co.top!;
             bool more;
             bool profiling = runtime.AllocationProfiling;
             long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -145,8 +145,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             if (!more)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0)
+                if (!co.Pop())
                 {
                     co.finished = true;
                     return;
@@ -189,7 +188,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                     co.waitOperation = op;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 default:
                     co.wait = YieldKind.NextFrame;

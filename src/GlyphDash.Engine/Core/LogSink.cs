@@ -55,7 +55,7 @@ internal sealed class LogSink : IDisposable
                 _captured.RemoveRange(0, CaptureLimit / 2);
             }
             _captured.Add(new LogEntry(level, message));
-            string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            ReadOnlySpan<char> line = FormatLine(level, message);
             if (ToConsole)
             {
                 (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
@@ -74,6 +74,39 @@ internal sealed class LogSink : IDisposable
             }
         }
     }
+
+    // Lines are put together in one reused buffer: writing a line costs no garbage beyond its message.
+    private char[] _line = new char[256];
+
+    private ReadOnlySpan<char> FormatLine(LogLevel level, string message)
+    {
+        string name = LevelName(level);
+        int needed = 12 + 4 + name.Length + message.Length;
+        if (_line.Length < needed)
+        {
+            _line = new char[Math.Max(needed, _line.Length * 2)];
+        }
+        Span<char> span = _line;
+        DateTime.Now.TryFormat(span, out int n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = '[';
+        name.CopyTo(span[n..]);
+        n += name.Length;
+        span[n++] = ']';
+        span[n++] = ' ';
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => nameof(LogLevel.Debug),
+        LogLevel.Info => nameof(LogLevel.Info),
+        LogLevel.Warning => nameof(LogLevel.Warning),
+        LogLevel.Error => nameof(LogLevel.Error),
+        _ => level.ToString(),
+    };
 
     public LogEntry[] Snapshot()
     {

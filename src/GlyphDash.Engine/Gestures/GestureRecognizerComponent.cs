@@ -58,7 +58,12 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         _recognizer = new PointCloudRecognizer(templates);
         _capture = new StrokeCapture(_recognizer, OnFinished);
         line ??= GetComponent<LineRenderer>();
+        // Room for a long stroke up front: the shown points then never reallocate while a finger draws.
+        _drawn.EnsureCapacity(ReservedPoints);
+        line?.Reserve(ReservedPoints);
     }
+
+    private const int ReservedPoints = 512;
 
     public override void OnDisable()
     {

@@ -44,6 +44,13 @@ public sealed class ScriptedInput : IInputBackend
 
     public int QueuedFrames => _perFrame.Count;
 
+    /// <summary>Queues a tap: a press on one frame, the release on the next.</summary>
+    public void EnqueueTap(Vector2 position, int id = 0)
+    {
+        _perFrame.Enqueue(new Step(StepKind.Press, position, id, null));
+        _perFrame.Enqueue(new Step(StepKind.Release, default, id, null));
+    }
+
     /// <summary>Queues a stroke through the given points, one point per frame, then a release.</summary>
     public void EnqueueStroke(IReadOnlyList<Vector2> points, int id = 0)
     {

@@ -105,6 +105,7 @@ public sealed partial class PhysicsSystem
     private BodyEntry CreateEntry(Transform t, Rigidbody? rb)
     {
         RigidBody body = _world.CreateRigidBody();
+        ContactSetReserve.Apply(body);
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
         // Drag is applied by the engine itself so that it does not depend on the substep count.

@@ -34,6 +34,9 @@ public sealed class LineRenderer : Behaviour
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> points up front, so a line that grows while shown does not reallocate.</summary>
+    public void Reserve(int count) => _positions.EnsureCapacity(Math.Max(0, count));
+
     public int positionCount
     {
         get => _positions.Count;

@@ -45,11 +45,12 @@ public sealed class ParticleSystem : Behaviour
     public float time => _time;
     public IReadOnlyList<Particle> particles => _particles;
 
+    // Effects mostly wait switched off in a scene: room made when the scene is built, not on the first showing.
+    internal override void OnAttachedLive() => ReserveParticles();
+
     public override void OnEnable()
     {
-        // Room for a full emission up front, so the list does not grow during play.
-        float alive = burstCount + MathF.Ceiling(emissionRate * Math.Max(0.01f, startLifetime)) + 1f;
-        _particles.EnsureCapacity((int)Math.Clamp(alive, 0f, Math.Max(0, maxParticles)));
+        ReserveParticles();
         RenderRegistry.Get().Add(this);
         if (playOnAwake)
         {
@@ -63,6 +64,13 @@ public sealed class ParticleSystem : Behaviour
         _particles.Clear();
         _playing = false;
         _emitting = false;
+    }
+
+    /// <summary>Room for a full emission, so the list does not grow during play.</summary>
+    private void ReserveParticles()
+    {
+        float alive = burstCount + MathF.Ceiling(emissionRate * Math.Max(0.01f, startLifetime)) + 1f;
+        _particles.EnsureCapacity((int)Math.Clamp(alive, 0f, Math.Max(0, maxParticles)));
     }
 
     public void Play()

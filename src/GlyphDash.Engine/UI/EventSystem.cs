@@ -10,6 +10,8 @@ namespace GlyphDash.Engine.UI;
 public sealed class EventSystem : Behaviour
 {
     private static readonly List<EventSystem> s_enabled = new();
+    // Records of lifted fingers, reused by the next press (each level brings its own event system).
+    private static readonly Stack<PointerEventData> s_spare = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _scratch = new();
     private readonly List<int> _gone = new();
@@ -21,6 +23,7 @@ public sealed class EventSystem : Behaviour
     static EventSystem()
     {
         EngineRuntime.RuntimeReset += s_enabled.Clear;
+        EngineRuntime.RuntimeReset += s_spare.Clear;
     }
 
     public static EventSystem? current
@@ -51,6 +54,7 @@ public sealed class EventSystem : Behaviour
         foreach (PointerEventData p in _pointers.Values)
         {
             CancelPointer(p);
+            Recycle(p);
         }
         _pointers.Clear();
     }
@@ -109,8 +113,17 @@ public sealed class EventSystem : Behaviour
         }
         foreach (int id in _gone)
         {
-            _pointers.Remove(id);
+            if (_pointers.Remove(id, out PointerEventData? p))
+            {
+                Recycle(p);
+            }
         }
+    }
+
+    private static void Recycle(PointerEventData p)
+    {
+        p.Clear();
+        s_spare.Push(p);
     }
 
     private void ProcessTouch(Touch touch)
@@ -121,7 +134,9 @@ public sealed class EventSystem : Behaviour
             {
                 return;
             }
-            p = new PointerEventData(this) { pointerId = touch.fingerId };
+            p = s_spare.TryPop(out PointerEventData? spare) ? spare : new PointerEventData();
+            p.eventSystem = this;
+            p.pointerId = touch.fingerId;
             _pointers[touch.fingerId] = p;
         }
         p.Reset();
@@ -145,6 +160,7 @@ public sealed class EventSystem : Behaviour
             default:
                 Release(p, over);
                 _pointers.Remove(touch.fingerId);
+                Recycle(p);
                 break;
         }
     }

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace GlyphDash.Engine.UI;
 
 /// <summary>What the event system knows about one pointer (a finger, or the mouse as finger 0).</summary>
-public sealed class PointerEventData(EventSystem? eventSystem)
+/// <remarks>The event system reuses a record once its finger is lifted: handlers must not keep it past the event.</remarks>
+public sealed class PointerEventData
 {
-    public EventSystem? eventSystem { get; } = eventSystem;
+    public PointerEventData(EventSystem? eventSystem = null) => this.eventSystem = eventSystem;
+
+    public EventSystem? eventSystem { get; internal set; }
     public int pointerId { get; set; }
     public Vector2 position { get; set; }
     public Vector2 delta { get; set; }
@@ -24,4 +27,24 @@ public sealed class PointerEventData(EventSystem? eventSystem)
     public void Use() => used = true;
 
     public void Reset() => used = false;
+
+    /// <summary>Forgets everything about the last finger before the record is used again.</summary>
+    internal void Clear()
+    {
+        eventSystem = null;
+        pointerId = 0;
+        position = default;
+        delta = default;
+        pressPosition = default;
+        pointerEnter = null;
+        pointerPress = null;
+        rawPointerPress = null;
+        pointerDrag = null;
+        pointerCurrentRaycast = default;
+        pointerPressRaycast = default;
+        dragging = false;
+        eligibleForClick = false;
+        clickCount = 0;
+        used = false;
+    }
 }

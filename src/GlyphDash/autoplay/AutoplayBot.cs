@@ -41,6 +41,8 @@ public sealed class AutoplayBot : MonoBehaviour
     private int _sinceDraw;
     private int _strokes;
     private bool _loopDrawn;
+    // The scripted input copies the points it queues, so one buffer serves every stroke.
+    private readonly List<Vector2> _stroke = new();
     private int _won;
     private int _lost;
 
@@ -81,16 +83,16 @@ public sealed class AutoplayBot : MonoBehaviour
         switch (now)
         {
             case EAppState.home:
-                Press(_actions.Start, "start");
+                Press(now);
                 break;
             case EAppState.game:
                 Draw();
                 break;
             case EAppState.victory:
-                Press(_actions.Next, "next");
+                Press(now);
                 break;
             case EAppState.defeat:
-                Press(_actions.Replay, "replay");
+                Press(now);
                 break;
             case EAppState.none:
                 DrawDemo();
@@ -118,17 +120,28 @@ public sealed class AutoplayBot : MonoBehaviour
         _loopDrawn = false;
     }
 
-    private void Press(Func<bool> action, string what)
+    // Switched on the state rather than handed a delegate: the bot waits on a panel for many frames.
+    private void Press(EAppState on)
     {
         if (_framesInState < panelDelayFrames || (_pressed && _framesInState - _pressedAt < pressRetryFrames))
         {
             return;
         }
-        _pressed = action();
+        _pressed = on switch
+        {
+            EAppState.home => _actions.Start(),
+            EAppState.victory => _actions.Next(),
+            _ => _actions.Replay(),
+        };
         if (_pressed)
         {
             _pressedAt = _framesInState;
-            Log.Info("autoplay: pressed " + what);
+            Log.Info(on switch
+            {
+                EAppState.home => "autoplay: pressed start",
+                EAppState.victory => "autoplay: pressed next",
+                _ => "autoplay: pressed replay",
+            });
         }
     }
 
@@ -156,12 +169,12 @@ public sealed class AutoplayBot : MonoBehaviour
             return;
         }
         var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
-        List<Vector2> stroke = ShapeStrokes.For(hint, centre, Math.Min(strokeSize, Screen.width * 0.6f));
-        if (stroke.Count == 0)
+        ShapeStrokes.For(hint, centre, Math.Min(strokeSize, Screen.width * 0.6f), _stroke);
+        if (_stroke.Count == 0)
         {
             return;
         }
-        _input.EnqueueStroke(stroke);
+        _input.EnqueueStroke(_stroke);
         _lastDrawn = hint;
         _sinceDraw = 0;
         _strokes++;

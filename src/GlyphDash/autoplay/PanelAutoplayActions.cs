@@ -12,11 +12,16 @@ namespace GlyphDash.Autoplay;
 /// </summary>
 public sealed class PanelAutoplayActions(ScriptedInput input, IAutoplayActions fallback) : IAutoplayActions
 {
-    public bool Start() => Tap<LoginUI>(GameConst.LOGIN, p => p.start, fallback.Start);
+    // Called every frame while the bot waits on a panel: the fallbacks are made once.
+    private readonly Func<bool> _start = fallback.Start;
+    private readonly Func<bool> _next = fallback.Next;
+    private readonly Func<bool> _replay = fallback.Replay;
 
-    public bool Next() => Tap<VictoryUI>(GameConst.VICTORY, p => p.nextButton, fallback.Next);
+    public bool Start() => Tap<LoginUI>(GameConst.LOGIN, static p => p.start, _start);
 
-    public bool Replay() => Tap<DefeatUI>(GameConst.DEFEAT, p => p.nextButton, fallback.Replay);
+    public bool Next() => Tap<VictoryUI>(GameConst.VICTORY, static p => p.nextButton, _next);
+
+    public bool Replay() => Tap<DefeatUI>(GameConst.DEFEAT, static p => p.nextButton, _replay);
 
     private bool Tap<T>(string panel, Func<T, Button?> button, Func<bool> otherwise) where T : UIBase
     {
@@ -34,8 +39,7 @@ public sealed class PanelAutoplayActions(ScriptedInput input, IAutoplayActions f
             return otherwise();
         }
         var at = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-        input.Enqueue(() => input.Press(at));
-        input.Enqueue(() => input.Release());
+        input.EnqueueTap(at);
         return true;
     }
 }

@@ -8,8 +8,17 @@ public static class ShapeStrokes
     /// <summary>The stroke for a shape centred at <paramref name="centre"/>, <paramref name="size"/> pixels across; empty for shapes no gesture makes.</summary>
     public static List<Vector2> For(Graphical shape, Vector2 centre, float size, int points = 14)
     {
-        float h = size / 2f;
         var result = new List<Vector2>(points + 1);
+        For(shape, centre, size, result, points);
+        return result;
+    }
+
+    /// <summary>The same stroke written into <paramref name="result"/>, which is cleared first.</summary>
+    public static void For(Graphical shape, Vector2 centre, float size, List<Vector2> result, int points = 14)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        float h = size / 2f;
         switch (shape)
         {
             case Graphical.straightLine:
@@ -34,7 +43,6 @@ public static class ShapeStrokes
                 }
                 break;
         }
-        return result;
     }
 
     private static void Line(List<Vector2> into, Vector2 from, Vector2 to, int points, bool skipFirst = false)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using GlyphDash.Core;
 using GlyphDash.Engine.Gestures;
 
@@ -53,8 +52,7 @@ public sealed class GestureHandler : MonoBehaviour
         }
         if (Log.IsEnabled(LogLevel.Info))
         {
-            double percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
-            Log.Info(result.Identifier + "\n" + percent.ToString(CultureInfo.InvariantCulture) + "%");
+            Log.Info(VerdictText.For(result.Identifier, result.Score));
         }
         RecognizeAnimator(result.Identifier);
     }
