@@ -12,7 +12,7 @@ rm -rf "$out"
 dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job \
   --exporters github --memory --artifacts "$out" >/tmp/glyphdash-bench.log 2>&1 || {
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
-alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -4)
+alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -5)
 level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
 
 # Whole-process cold start: launch, boot scene, first level loaded, home state (frame 128), quit.
@@ -39,18 +39,23 @@ mkdir -p docs
   echo
   echo "## Steady-state allocation"
   echo
-  echo "Autoplay headless, warm-up over a pass of the levels, then 1,000 frames counted one by one on the"
-  echo "main thread (total, mean, median, frames with no allocation, the largest frame, level changes inside"
-  echo "the window; a level change loads a scene, which allocates):"
+  echo "Autoplay headless, logging as the game ships (info lines to Player.log), after a warm-up pass over"
+  echo "the levels; then 1,000 frames counted one by one on the main thread (total, mean, median, frames with"
+  echo "no allocation, the largest frame). Frames of play are split into quiet ones (the runners just run)"
+  echo "and ones with a gameplay event; transitions are the frames between games (a state change: start,"
+  echo "victory, defeat, home; a scene load). \`level8\` is the frame benchmark's loop: Level8 with five"
+  echo "runners and no input, sent back to the start before the first gap, over 3,000 frames."
   echo
   echo '```'
   echo "$alloc"
   echo "$level8"
   echo '```'
   echo
-  echo "A steady frame is one without a scene load. Frames with no gameplay event allocate nothing; the"
-  echo "bytes left come from events: a runner changing mode at a gate (new state object, re-subscribed"
-  echo "callbacks), new contacts and trigger pairs, the bot's own strokes, backend retries."
+  echo "A frame in which nothing happens allocates nothing. What a gameplay event still allocates is what"
+  echo "the game's rules make anew for it: the runner's next state object on a mode change, the resumable"
+  echo "routine of a flight or of an effect that hides itself later (about 64 to 400 B per event). Between"
+  echo "games the panels, analytics lines, the progress save and the scene load allocate; the level8 loop"
+  echo "also shows the backend client's bounded offline retries at start-up (SDKService)."
   echo
   echo "## Cold start"
   echo

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace GlyphDash.Engine.UI;
 
 /// <summary>A list of listeners run in the order they were added; a failing listener is logged and skipped.</summary>
@@ -15,16 +17,33 @@ public class UIEvent
 
     public void Invoke()
     {
-        foreach (Action a in _listeners.ToArray())
+        // Listeners may add or remove listeners while they run: they run over a copy, in a pooled array.
+        int n = _listeners.Count;
+        if (n == 0)
         {
-            try
+            return;
+        }
+        Action[] copy = ArrayPool<Action>.Shared.Rent(n);
+        _listeners.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
             {
-                a();
+                Action a = copy[i];
+                try
+                {
+                    a();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Action>.Shared.Return(copy);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace GlyphDash.Engine.UI;
 
 /// <summary>A listener list whose listeners take one argument.</summary>
@@ -15,16 +17,33 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (Action<T> a in _listeners.ToArray())
+        // Listeners may add or remove listeners while they run: they run over a copy, in a pooled array.
+        int n = _listeners.Count;
+        if (n == 0)
         {
-            try
+            return;
+        }
+        Action<T>[] copy = ArrayPool<Action<T>>.Shared.Rent(n);
+        _listeners.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
             {
-                a(value);
+                Action<T> a = copy[i];
+                try
+                {
+                    a(value);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Action<T>>.Shared.Return(copy);
         }
     }
 }

@@ -114,6 +114,54 @@ public sealed class EventSystemTests
         Assert.Equal(["Area:begin", "Area:drag", "Area:end"], area.log);
     }
 
+    /// <summary>Notes what each event says about its pointer at the moment it arrives.</summary>
+    private sealed class PointerSnapshots : MonoBehaviour, IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler
+    {
+        public readonly List<string> seen = new();
+
+        private void Note(string what, PointerEventData e) => seen.Add(
+            $"{what} id={e.pointerId} press={e.pressPosition} dragging={e.dragging} drag={e.pointerDrag?.name ?? "-"} clicks={e.clickCount} system={e.eventSystem == EventSystem.current}");
+
+        public void OnPointerDown(PointerEventData e) => Note("down", e);
+        public void OnPointerClick(PointerEventData e) => Note("click", e);
+        public void OnBeginDrag(PointerEventData e) { }
+        public void OnDrag(PointerEventData e) { }
+    }
+
+    [Fact]
+    public void A_new_press_starts_from_a_clean_pointer_record_after_a_drag_and_a_click()
+    {
+        using var ui = new UiScene();
+        PointerSnapshots area = UiScene.Add<PointerSnapshots>(ui.Canvas.transform, "Area", 0, 0, 1080, 1920);
+        area.gameObject.AddComponent<Image>();
+        ui.Step();
+
+        ui.Tap(new Vector2(100, 100));
+        ui.Input.Press(new Vector2(200, 300));
+        ui.Step();
+        ui.Input.Move(new Vector2(260, 300));
+        ui.Step();
+        ui.Input.Release();
+        ui.Step();
+        ui.Input.Press(new Vector2(40, 50), id: 3);
+        ui.Step();
+        ui.Input.Release(3);
+        ui.Step();
+
+        // Whatever the last finger left in its record (a drag target, a drag under way, a click) is gone.
+        Assert.Equal(
+        [
+            "down id=0 press=<100, 100> dragging=False drag=- clicks=0 system=True",
+            "click id=0 press=<100, 100> dragging=False drag=Area clicks=1 system=True",
+            "down id=0 press=<200, 300> dragging=False drag=- clicks=0 system=True",
+            "click id=0 press=<200, 300> dragging=True drag=Area clicks=1 system=True",
+            "down id=3 press=<40, 50> dragging=False drag=- clicks=0 system=True",
+            "click id=3 press=<40, 50> dragging=False drag=Area clicks=1 system=True",
+        ], area.seen);
+        Assert.Null(EventSystem.current!.GetPointer(0));
+        Assert.Null(EventSystem.current!.GetPointer(3));
+    }
+
     [Fact]
     public void Pointer_over_ui_is_answered_per_finger_and_only_over_elements()
     {

@@ -6,24 +6,25 @@ using GlyphDash.Testing;
 namespace GlyphDash.Tests.Performance;
 
 /// <summary>
-/// Main-thread bytes allocated per frame while a level is played. A frame in which nothing happens must
-/// allocate nothing. Events still may (a drawn gesture, a runner's state change, a gate reached, a backend
-/// retry), so the checks are on the median and on the share of frames that allocated nothing: a per-frame
-/// allocation anywhere in the loop makes every frame allocate and fails both.
+/// Main-thread bytes allocated per frame while a level is played, logging as the game ships. A frame in
+/// which nothing happens must allocate nothing. Events still may (a judged gesture makes the runner's new
+/// state and starts effect routines, a gate reached, a backend retry), so the checks are on the median and
+/// on the share of frames that allocated nothing: a per-frame allocation anywhere in the loop makes every
+/// frame allocate and fails both.
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
     private const int Window = 300;
 
     [Theory]
-    [InlineData("Level1", false, 75)]
-    [InlineData("Level8", false, 75)]
-    [InlineData("Level1", true, 60)]
-    [InlineData("Level8", true, 60)]
+    [InlineData("Level1", false, 90)]
+    [InlineData("Level8", false, 90)]
+    [InlineData("Level1", true, 90)]
+    [InlineData("Level8", true, 90)]
     public void Most_frames_of_play_allocate_nothing(string level, bool bot, int minZeroPercent)
     {
         using var rt = TestRuntime.Create();
-        Log.MinimumLevel = LogLevel.Warning;
+        Log.MinimumLevel = LogLevel.Info;
         AutoplayBot? player = bot ? AutoplayBot.Install(rt.Runtime) : null;
         GameBootstrap.LoadFirstScene(level);
         if (player is null)
