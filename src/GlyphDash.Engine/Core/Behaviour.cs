@@ -70,6 +70,17 @@ public abstract class Behaviour : Component
         return EngineRuntime.Current.Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine without handing out a handle to it: it cannot be waited for or stopped on its own
+    /// (StopAllCoroutines and switching the object off still end it), and in exchange starting one makes
+    /// no garbage once a few have run.
+    /// </summary>
+    public void StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EngineRuntime.Current.Coroutines.Run(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? c)
     {
         if (c is not null)
@@ -81,7 +92,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
 
     /// <summary>Calls a method after a delay of game time (a coroutine under the hood).</summary>
-    public void Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
+    public void Invoke(Action action, float delay) => StartRoutine(InvokeRoutine(action, delay));
 
     private static IEnumerator InvokeRoutine(Action action, float delay)
     {

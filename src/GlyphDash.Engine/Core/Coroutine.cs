@@ -5,7 +5,9 @@ namespace GlyphDash.Engine;
 /// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine
 {
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
+    // Started without a handle: nobody outside the scheduler holds it, so it is reused once finished.
+    internal bool recyclable;
     // The routine running now; the ones it was started from wait below it (made only when a routine nests).
     internal IEnumerator? top;
     internal Stack<IEnumerator>? outer;
@@ -21,6 +23,21 @@ public sealed class Coroutine
     {
         this.owner = owner;
         top = routine;
+    }
+
+    /// <summary>Makes a finished, recyclable record ready for another routine.</summary>
+    internal void Reuse(Behaviour newOwner, IEnumerator routine)
+    {
+        owner = newOwner;
+        top = routine;
+        outer?.Clear();
+        finished = false;
+        wait = YieldKind.NextFrame;
+        waitUntilTime = 0;
+        waitPredicate = null;
+        waitCoroutine = null;
+        waitOperation = null;
+        resumedFrame = 0;
     }
 
     internal void Push(IEnumerator nested)

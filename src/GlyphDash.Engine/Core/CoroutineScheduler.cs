@@ -7,21 +7,49 @@ namespace GlyphDash.Engine;
 internal sealed class CoroutineScheduler(EngineRuntime runtime)
 {
     private readonly List<Coroutine> _running = new();
+    private readonly Stack<Coroutine> _spare = new();
 
     public int Count => _running.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
+        Begin(co);
+        return co;
+    }
+
+    /// <summary>Starts a routine nobody will hold a handle to; its record is reused after it finishes.</summary>
+    public void Run(Behaviour owner, IEnumerator routine)
+    {
+        Coroutine co;
+        if (_spare.TryPop(out Coroutine? spare))
+        {
+            co = spare;
+            co.Reuse(owner, routine);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine) { recyclable = true };
+        }
+        if (!Begin(co))
+        {
+            Recycle(co);
+        }
+    }
+
+    /// <summary>Runs the routine to its first yield; false when it could not start (its owner is inactive).</summary>
+    private bool Begin(Coroutine co)
+    {
+        Behaviour owner = co.owner;
         if (!owner.isActiveAndEnabled)
         {
             Log.Warning($"Coroutine couldn't be started because {owner.GetType().Name} on '{owner.name}' is inactive");
             co.finished = true;
-            return co;
+            return false;
         }
         _running.Add(co);
         Advance(co);
-        return co;
+        return true;
     }
 
     public void Stop(Coroutine co) => co.finished = true;
@@ -197,5 +225,31 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         }
     }
 
-    public void Compact() => _running.RemoveAll(static c => c.finished);
+    /// <summary>Drops finished routines; records started without a handle go back to be reused.</summary>
+    public void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Coroutine co = _running[i];
+            if (!co.finished)
+            {
+                _running[kept++] = co;
+            }
+            else if (co.recyclable)
+            {
+                Recycle(co);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Recycle(Coroutine co)
+    {
+        // Nothing of the finished routine or its owner is kept alive by the spare record.
+        co.Reuse(null!, null!);
+        co.finished = true;
+        co.top = null;
+        _spare.Push(co);
+    }
 }

@@ -114,11 +114,25 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Coroutine_yields_resume_at_their_points()
+    private static void Begin(Routines r, IEnumerator routine, bool withoutHandle)
+    {
+        if (withoutHandle)
+        {
+            r.StartRoutine(routine);
+        }
+        else
+        {
+            r.StartCoroutine(routine);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coroutine_yields_resume_at_their_points(bool withoutHandle)
     {
         var r = new GameObject("r").AddComponent<Routines>();
-        r.StartCoroutine(r.Sequence());
+        Begin(r, r.Sequence(), withoutHandle);
         Assert.Equal(["start@0"], r.Log);
         _rt.Step();
         Assert.Equal("next@1", r.Log[^1]);
@@ -135,14 +149,55 @@ public sealed class LifecycleTests : IDisposable
         Assert.StartsWith("done@", r.Log[^1]);
     }
 
-    [Fact]
-    public void Coroutine_stops_when_its_owner_is_disabled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coroutine_stops_when_its_owner_is_disabled(bool withoutHandle)
     {
         var r = new GameObject("r").AddComponent<Routines>();
-        r.StartCoroutine(r.Sequence());
+        Begin(r, r.Sequence(), withoutHandle);
         r.enabled = false;
         _rt.Step(5);
         Assert.Equal(["start@0"], r.Log);
+    }
+
+    [Fact]
+    public void A_routine_without_a_handle_that_ended_never_runs_again_when_its_record_is_reused()
+    {
+        var r = new GameObject("r").AddComponent<Routines>();
+        int firstSteps = 0, secondSteps = 0;
+        r.StartRoutine(Counting(() => firstSteps++));
+        _rt.Step(3);
+        r.StopAllCoroutines();
+        _rt.Step();
+        int firstAtStop = firstSteps;
+        // The stopped routine's record is free again; the next routine gets it.
+        r.StartRoutine(Counting(() => secondSteps++));
+        _rt.Step(5);
+        Assert.Equal(firstAtStop, firstSteps);
+        Assert.Equal(6, secondSteps);
+
+        // A routine that finishes at once gives its record back too, and one on an inactive owner is refused.
+        r.StartRoutine(Nothing());
+        r.gameObject.SetActive(false);
+        r.StartRoutine(Counting(() => firstSteps++));
+        _rt.Step(2);
+        Assert.Equal(firstAtStop, firstSteps);
+        Assert.Equal(6, secondSteps);
+
+        static IEnumerator Counting(Action step)
+        {
+            while (true)
+            {
+                step();
+                yield return null;
+            }
+        }
+
+        static IEnumerator Nothing()
+        {
+            yield break;
+        }
     }
 
     [Fact]

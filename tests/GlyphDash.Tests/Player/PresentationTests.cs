@@ -61,6 +61,34 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_timed_effect_switched_off_early_and_on_again_gets_its_full_time_and_showing_it_again_makes_no_garbage()
+    {
+        var boom = new GameObject("Boom");
+        boom.SetActive(false);
+        boom.AddComponent<EffectMar>().time = 0.5f;
+
+        boom.SetActive(true);
+        _rt.Step(20);
+        boom.SetActive(false);
+        _rt.Step(1);
+        boom.SetActive(true);
+        // The first showing would have ended at frame 30; the second one runs its own 0.5 s.
+        _rt.Step(25);
+        Assert.True(boom.activeSelf);
+        _rt.Step(10);
+        Assert.False(boom.activeSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            boom.SetActive(true);
+            _rt.Step(35);
+            Assert.False(boom.activeSelf);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Cameras_switch_at_start_and_victory()
     {
         var game = new GameObject("GameCamera");
