@@ -253,41 +253,47 @@ public sealed class PointCloudRecognizer
     /// </summary>
     private float NearestDistances(PaddedCloud a, PaddedCloud b)
     {
-        Span<float> nearestFromA = _nearestFromGesture;
-        Span<Vector<float>> nearestFromB = MemoryMarshal.Cast<float, Vector<float>>(_nearestFromTemplate.AsSpan());
-        var infinity = new Vector<float>(float.PositiveInfinity);
-        nearestFromB.Fill(infinity);
-        ReadOnlySpan<Vector<float>> bx = b.XVectors, by = b.YVectors;
-        for (int i = 0; i < a.Count; i++)
-        {
-            var px = new Vector<float>(a.X[i]);
-            var py = new Vector<float>(a.Y[i]);
-            Vector<float> row = infinity;
-            for (int v = 0; v < bx.Length; v++)
-            {
-                Vector<float> dx = bx[v] - px, dy = by[v] - py;
-                Vector<float> d = dx * dx + dy * dy;
-                row = Vector.Min(row, d);
-                nearestFromB[v] = Vector.Min(nearestFromB[v], d);
-            }
-
-            float nearest = row[0];
-            for (int lane = 1; lane < Vector<float>.Count; lane++)
-            {
-                nearest = MathF.Min(nearest, row[lane]);
-            }
-
-            nearestFromA[i] = nearest;
-        }
+        NearestInto(a, b, MemoryMarshal.Cast<float, Vector<float>>(_nearestFromGesture.AsSpan()));
+        NearestInto(b, a, MemoryMarshal.Cast<float, Vector<float>>(_nearestFromTemplate.AsSpan()));
 
         float farthest = 0f;
         for (int i = 0; i < _sampleCount; i++)
         {
             farthest = MathF.Max(farthest, MathF.Max(_nearestFromGesture[i], _nearestFromTemplate[i]));
-            _nearestFromGesture[i] = MathF.Sqrt(_nearestFromGesture[i]);
-            _nearestFromTemplate[i] = MathF.Sqrt(_nearestFromTemplate[i]);
+        }
+
+        Span<Vector<float>> fromGesture = MemoryMarshal.Cast<float, Vector<float>>(_nearestFromGesture.AsSpan());
+        Span<Vector<float>> fromTemplate = MemoryMarshal.Cast<float, Vector<float>>(_nearestFromTemplate.AsSpan());
+        for (int v = 0; v < fromGesture.Length; v++)
+        {
+            fromGesture[v] = Vector.SquareRoot(fromGesture[v]);
+            fromTemplate[v] = Vector.SquareRoot(fromTemplate[v]);
         }
 
         return MathF.Sqrt(farthest);
+    }
+
+    /// <summary>
+    /// Squared distance from each point of <paramref name="from"/> to its nearest point of <paramref name="to"/>,
+    /// a vector of <paramref name="from"/>'s points at a time against each real point of <paramref name="to"/>,
+    /// so no lanes need to be compared with each other.
+    /// </summary>
+    private static void NearestInto(PaddedCloud from, PaddedCloud to, Span<Vector<float>> into)
+    {
+        ReadOnlySpan<Vector<float>> fx = from.XVectors, fy = from.YVectors;
+        float[] tx = to.X, ty = to.Y;
+        var infinity = new Vector<float>(float.PositiveInfinity);
+        for (int v = 0; v < fx.Length; v++)
+        {
+            Vector<float> px = fx[v], py = fy[v];
+            Vector<float> nearest = infinity;
+            for (int j = 0; j < to.Count; j++)
+            {
+                Vector<float> dx = new Vector<float>(tx[j]) - px, dy = new Vector<float>(ty[j]) - py;
+                nearest = Vector.Min(nearest, dx * dx + dy * dy);
+            }
+
+            into[v] = nearest;
+        }
     }
 }
