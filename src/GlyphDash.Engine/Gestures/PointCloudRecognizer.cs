@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 
 namespace GlyphDash.Engine.Gestures;
@@ -224,16 +225,7 @@ public sealed class PointCloudRecognizer
                 bestIndex = Vector.ConditionalSelect(closer, lanes[b], bestIndex);
             }
 
-            float minSquared = bestSquared[0];
-            float index = bestIndex[0];
-            for (int lane = 1; lane < Vector<float>.Count; lane++)
-            {
-                if (bestSquared[lane] < minSquared)
-                {
-                    minSquared = bestSquared[lane];
-                    index = bestIndex[lane];
-                }
-            }
+            (float minSquared, float index) = LeastLane(bestSquared, bestIndex);
 
             _penalty[(int)index] = float.PositiveInfinity;
             sum += weights[k] * MathF.Sqrt(minSquared);
@@ -245,6 +237,37 @@ public sealed class PointCloudRecognizer
         }
 
         return sum;
+    }
+
+    /// <summary>The smallest lane of <paramref name="squared"/> (the first of equal ones) and the index kept in that lane.</summary>
+    internal static (float Value, float Index) LeastLane(Vector<float> squared, Vector<float> index) =>
+        Vector<float>.Count == 8 && Vector256.IsHardwareAccelerated ? LeastLaneOf8(squared, index) : LeastLaneByLane(squared, index);
+
+    internal static (float Value, float Index) LeastLaneOf8(Vector<float> squared, Vector<float> index)
+    {
+        // Three swaps of halves, quarters and neighbours leave the minimum in every lane.
+        Vector256<float> s = squared.AsVector256();
+        Vector256<float> m = Vector256.MinNative(s, Vector256.Shuffle(s, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        m = Vector256.MinNative(m, Vector256.Shuffle(m, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        m = Vector256.MinNative(m, Vector256.Shuffle(m, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        int lane = BitOperations.TrailingZeroCount(Vector256.Equals(s, m).ExtractMostSignificantBits());
+        return (m.ToScalar(), index[lane]);
+    }
+
+    internal static (float Value, float Index) LeastLaneByLane(Vector<float> squared, Vector<float> index)
+    {
+        float least = squared[0];
+        float at = index[0];
+        for (int l = 1; l < Vector<float>.Count; l++)
+        {
+            if (squared[l] < least)
+            {
+                least = squared[l];
+                at = index[l];
+            }
+        }
+
+        return (least, at);
     }
 
     /// <summary>
@@ -290,7 +313,7 @@ public sealed class PointCloudRecognizer
             for (int j = 0; j < to.Count; j++)
             {
                 Vector<float> dx = new Vector<float>(tx[j]) - px, dy = new Vector<float>(ty[j]) - py;
-                nearest = Vector.Min(nearest, dx * dx + dy * dy);
+                nearest = Vector.MinNative(nearest, dx * dx + dy * dy);
             }
 
             into[v] = nearest;

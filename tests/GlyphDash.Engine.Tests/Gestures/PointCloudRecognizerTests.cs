@@ -179,4 +179,32 @@ public class PointCloudRecognizerTests
     {
         Assert.True(new PointCloudRecognizer([]).Recognize(TestStrokes.Circle()).IsEmpty);
     }
+
+    // Matching picks the nearest free point with a vector shortcut where the machine has one; it must pick
+    // the same point as the lane-by-lane way (the first of equal ones), or results would differ by machine.
+    [Fact]
+    public void The_vector_and_lane_by_lane_nearest_point_picks_agree_ties_included()
+    {
+        var random = new Random(5);
+        int width = Vector<float>.Count;
+        float[] values = new float[width], indices = new float[width];
+        for (int round = 0; round < 2000; round++)
+        {
+            for (int l = 0; l < width; l++)
+            {
+                // Few distinct values, so ties are common; some lanes already taken (infinite).
+                values[l] = random.Next(5) switch { 0 => float.PositiveInfinity, int k => k * 0.25f };
+                indices[l] = random.Next(32);
+            }
+
+            var squared = new Vector<float>(values);
+            var index = new Vector<float>(indices);
+            (float, float) expected = PointCloudRecognizer.LeastLaneByLane(squared, index);
+            Assert.Equal(expected, PointCloudRecognizer.LeastLane(squared, index));
+            if (width == 8)
+            {
+                Assert.Equal(expected, PointCloudRecognizer.LeastLaneOf8(squared, index));
+            }
+        }
+    }
 }
