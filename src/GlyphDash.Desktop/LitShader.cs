@@ -43,6 +43,8 @@ public sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            // Clear parts of a picture (a sign's corners) must not hide what lies behind them.
+            if (base.a < 0.05) discard;
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             float diff = max(dot(n, l), 0.0);

@@ -13,7 +13,7 @@ LANES = [0.0, -2.0, 2.0, -4.0, 4.0]
 # Rendering components (meshes, cameras, lights, particles, animator) are written only when the engine has them.
 RENDERING = os.environ.get("GLYPHDASH_RENDERING", "1") == "1"
 
-PRIMITIVES = {"cube": "Cube", "sphere": "Sphere", "capsule": "Capsule", "quad": "Plane"}
+PRIMITIVES = {"cube": "Cube", "sphere": "Sphere", "capsule": "Capsule", "quad": "Quad"}
 CLIPS = ["Idle A", "running", "Roll", "Swim/Fly", "Jump"]
 
 COLOURS = {
@@ -166,7 +166,7 @@ def gate_prefab(tag):
             part("PostL", "cube", colour, [-half, 1.75, 0], [0.3, 3.5, 0.3]),
             part("PostR", "cube", colour, [half, 1.75, 0], [0.3, 3.5, 0.3]),
             part("Beam", "cube", colour, [0, 3.6, 0], [WIDTH + 0.3, 0.3, 0.3]),
-            {"name": "Sign", "position": [0, 4.6, 0], "scale": [1.6, 1.6, 0.05],
+            {"name": "Sign", "position": [0, 4.6, 0], "scale": [1.6, 1.6, 1],
              "components": visual("quad", [1, 1, 1, 1], "Sprites/tip_" + tag)},
         ],
     }]}

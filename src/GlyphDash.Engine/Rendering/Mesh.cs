@@ -156,6 +156,19 @@ public sealed class Mesh
         return Build("Plane", verts, norms, uvs, tris);
     }
 
+    /// <summary>
+    /// A 1 × 1 square standing in the XY plane, its face towards −Z (a camera looking forward sees it), with
+    /// its texture upright: textures keep their rows top first, so v runs down the picture.
+    /// </summary>
+    public static Mesh CreateQuad()
+    {
+        var verts = new List<Vector3> { new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0) };
+        var norms = new List<Vector3> { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ };
+        var uvs = new List<Vector2> { new(0, 1), new(1, 1), new(1, 0), new(0, 0) };
+        var tris = new List<int> { 0, 2, 1, 0, 3, 2 };
+        return Build("Quad", verts, norms, uvs, tris);
+    }
+
     public static Mesh CreateSphere(float radius, int segments = 16)
     {
         int seg = Math.Max(3, segments);

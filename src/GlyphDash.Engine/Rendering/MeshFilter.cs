@@ -6,7 +6,7 @@ namespace GlyphDash.Engine.Rendering;
 /// <summary>Holds the mesh a renderer draws: one set in code, or a primitive named in the scene file.</summary>
 public sealed class MeshFilter : Component, ICloneCallback
 {
-    /// <summary>Primitive built when no mesh was set: "Cube", "Sphere", "Capsule", "Cylinder" or "Plane".</summary>
+    /// <summary>Primitive built when no mesh was set: "Cube", "Sphere", "Capsule", "Cylinder", "Plane" or "Quad".</summary>
     public string primitive = "";
 
     private Mesh? _mesh;
@@ -46,6 +46,7 @@ public sealed class MeshFilter : Component, ICloneCallback
         PrimitiveType.Capsule => Mesh.CreateCapsule(0.5f, 2f),
         PrimitiveType.Cylinder => Mesh.CreateCylinder(0.5f, 2f),
         PrimitiveType.Plane => Mesh.CreatePlane(10f, 10f),
+        PrimitiveType.Quad => Mesh.CreateQuad(),
         _ => Mesh.CreateBox(Vector3.One),
     };
 }

@@ -7,4 +7,5 @@ public enum PrimitiveType
     Capsule,
     Cylinder,
     Plane,
+    Quad,
 }
