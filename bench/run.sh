@@ -52,8 +52,8 @@ mkdir -p docs
   echo '```'
   echo
   echo "A frame in which nothing happens allocates nothing. What a gameplay event still allocates is what"
-  echo "the game's rules make anew for it: the runner's next state object on a mode change, the resumable"
-  echo "routine of a flight or of an effect that hides itself later (about 64 to 400 B per event). Between"
+  echo "the game's rules make anew for it: the runner's next state object on a mode change (64 B) and a"
+  echo "flight's own routine (72 B more); an effect's hiding routine is made once per level and reused. Between"
   echo "games the panels, analytics lines, the progress save and the scene load allocate; the level8 loop"
   echo "also shows the backend client's bounded offline retries at start-up (SDKService). The frame"
   echo "benchmark below runs the level8 loop; its allocated column is those events spread over its frames."
