@@ -137,8 +137,15 @@ def playing():
              [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
         bar("PlayerBar", GREEN, (30, -125), "you"),
         bar("RivalBar", RED, (30, -180), "rival"),
-        label("Hint", "draw the shape shown", 40, (0, 360), (900, 70), WHITE, outline=2, anchor=(0.5, 0)),
+        hint_line(),
     ])
+
+
+def hint_line():
+    """The line under the runner; the drawn-shape level hides it (it has its own)."""
+    n = label("Hint", "draw the shape shown", 40, (0, 360), (900, 70), WHITE, outline=2, anchor=(0.5, 0))
+    n["components"].append({"type": "ShapeHintLine"})
+    return n
 
 
 def victory():
