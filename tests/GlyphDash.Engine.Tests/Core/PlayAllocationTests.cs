@@ -1,6 +1,7 @@
 using GlyphDash.Engine.Gestures;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.Tests.Gestures;
+using GlyphDash.Engine.Tests.TestSupport;
 using GlyphDash.Engine.Tests.UI;
 using GlyphDash.Engine.UI;
 using GlyphDash.Testing;
@@ -24,10 +25,8 @@ public sealed class PlayAllocationTests
     public void Tapping_a_button_again_allocates_nothing()
     {
         using var ui = new UiScene();
-        Button button = UiScene.Add<Button>(ui.Canvas.transform, "Start", 100, 100, 400, 200);
-        button.gameObject.AddComponent<Image>();
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        UiScene.AddButton(ui.Canvas.transform, "Start", 100, 100, 400, 200, () => clicks++);
         ui.Step();
         ui.Tap(new Vector2(150, 100));
 
@@ -76,35 +75,20 @@ public sealed class PlayAllocationTests
     [Fact]
     public void Writing_log_lines_costs_nothing_beyond_their_text()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "glyphdash-log-" + Guid.NewGuid().ToString("N"));
-        try
+        using var log = new LoggingRuntime();
+        // The in-memory copy of the log grows in steps; past the first lines it has room.
+        for (int i = 0; i < 100; i++)
         {
-            EngineRuntime rt = EngineRuntime.Reset(new EngineOptions
-            {
-                DataDirectory = dir,
-                Clock = new ManualClock(),
-                LogLevel = LogLevel.Info,
-                LogToFile = true,
-            });
-            // The in-memory copy of the log grows in steps; past the first lines it has room.
-            for (int i = 0; i < 100; i++)
+            Log.Info("autoplay: pressed start");
+        }
+        long bytes = Allocated(() =>
+        {
+            for (int i = 0; i < 20; i++)
             {
                 Log.Info("autoplay: pressed start");
             }
-            long bytes = Allocated(() =>
-            {
-                for (int i = 0; i < 20; i++)
-                {
-                    Log.Info("autoplay: pressed start");
-                }
-            });
-            rt.Dispose();
-            Assert.Equal(120, File.ReadAllLines(Path.Combine(dir, "Player.log")).Length);
-            Assert.Equal(0, bytes);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        });
+        Assert.Equal(120, log.Finish().Length);
+        Assert.Equal(0, bytes);
     }
 }

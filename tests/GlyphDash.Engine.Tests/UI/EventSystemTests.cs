@@ -48,10 +48,8 @@ public sealed class EventSystemTests
     public void Tap_on_a_button_clicks_it_once_and_a_covering_image_stops_the_click()
     {
         using var ui = new UiScene();
-        Button button = UiScene.Add<Button>(ui.Canvas.transform, "Start", 100, 100, 400, 200);
-        button.gameObject.AddComponent<Image>();
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        Button button = UiScene.AddButton(ui.Canvas.transform, "Start", 100, 100, 400, 200, () => clicks++);
         ui.Step();
 
         ui.Tap(new Vector2(150, 100));
@@ -99,10 +97,8 @@ public sealed class EventSystemTests
         // The area handles the press and the drag itself, so the click survives (the drag owner is the press owner).
         Assert.Equal(["Area:down", "Area:begin", "Area:drag", "Area:drag", "Area:up", "Area:click", "Area:end"], area.log);
 
-        Button b = UiScene.Add<Button>(area.transform, "Btn", 0, 0, 400, 400);
-        b.gameObject.AddComponent<Image>();
         int clicks = 0;
-        b.onClick.AddListener(() => clicks++);
+        UiScene.AddButton(area.transform, "Btn", 0, 0, 400, 400, () => clicks++);
         area.log.Clear();
         ui.Input.Press(new Vector2(50, 50));
         ui.Step();
@@ -184,10 +180,8 @@ public sealed class EventSystemTests
     public void Without_an_enabled_event_system_the_ui_gets_no_events()
     {
         using var ui = new UiScene();
-        Button button = UiScene.Add<Button>(ui.Canvas.transform, "B", 0, 0, 400, 400);
-        button.gameObject.AddComponent<Image>();
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        UiScene.AddButton(ui.Canvas.transform, "B", 0, 0, 400, 400, () => clicks++);
         EventSystem.current!.gameObject.SetActive(false);
         Assert.Null(EventSystem.current);
         ui.Tap(new Vector2(50, 50));

@@ -43,6 +43,15 @@ public sealed class UiScene : IDisposable
         return go.AddComponent<T>();
     }
 
+    /// <summary>A button with an image to hit under <paramref name="parent"/>; a click runs <paramref name="onClick"/>.</summary>
+    public static Button AddButton(Transform parent, string name, float x, float y, float w, float h, Action onClick)
+    {
+        Button button = Add<Button>(parent, name, x, y, w, h);
+        button.gameObject.AddComponent<Image>();
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
     public void Step(int frames = 1) => _rt.Step(frames);
 
     /// <summary>Press at a screen point, stay one frame, release: a tap.</summary>
