@@ -56,7 +56,8 @@ mkdir -p docs
   echo "flight's own routine (72 B more); an effect's hiding routine is made once per level and reused. Between"
   echo "games the panels, analytics lines, the progress save and the scene load allocate; the level8 loop"
   echo "also shows the backend client's bounded offline retries at start-up (SDKService). The frame"
-  echo "benchmark below runs the level8 loop; its allocated column is those events spread over its frames."
+  echo "benchmark below runs the level8 loop (Frame); its allocated column is those events spread over its"
+  echo "frames. QuietFrame keeps the five runners running on the first floor, before the first gate."
   echo
   echo "## Cold start"
   echo

@@ -5,12 +5,18 @@ using GlyphDash.Player;
 
 namespace GlyphDash.Benchmarks;
 
-/// <summary>One headless frame of the busiest level (Level8: the player and four competitors) with every runner moving.</summary>
+/// <summary>
+/// One headless frame of the busiest level (Level8: the player and four competitors) with every runner
+/// moving: through the first three gates (competitors change mode at each), or kept on the first floor
+/// before the first gate, where nothing but the running happens.
+/// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
 {
     // Runners go back to the start before the first gap, so every frame has all five on the course.
     private const float ResetZ = 30f;
+    // The first gate stands at z = 5; the runners start at z = 2.
+    private const float QuietResetZ = 4.5f;
 
     private EngineRuntime _rt = null!;
     private string _dataDir = "";
@@ -54,9 +60,14 @@ public class LevelFrameBenchmarks
     }
 
     [Benchmark]
-    public void Frame()
+    public void Frame() => Step(ResetZ);
+
+    [Benchmark]
+    public void QuietFrame() => Step(QuietResetZ);
+
+    private void Step(float resetZ)
     {
-        if (_player.transform.position.Z > ResetZ)
+        if (_player.transform.position.Z > resetZ)
         {
             foreach ((PlayerManager runner, Vector3 start) in _runners)
             {
