@@ -29,6 +29,10 @@ done
 rm -rf "$cold_dir"
 cold_median=$(printf '%s\n' "${times[@]}" | sort -n | sed -n 3p)
 
+# Soak: 100 levels of autoplay after the warm-up, through the test suite's soak test.
+soak=$(GLYPHDASH_SOAK_LEVELS=100 dotnet test tests/GlyphDash.Tests --filter "FullyQualifiedName~SoakTests" \
+  --logger "console;verbosity=detailed" 2>&1 | grep -m1 -o 'levels=.*' || echo "soak test did not report")
+
 mkdir -p docs
 {
   echo "# Performance"
@@ -58,6 +62,15 @@ mkdir -p docs
   echo "also shows the backend client's bounded offline retries at start-up (SDKService). The frame"
   echo "benchmark below runs the level8 loop (Frame); its allocated column is those events spread over its"
   echo "frames. QuietFrame keeps the five runners running on the first floor, before the first gate."
+  echo
+  echo "## Soak"
+  echo
+  echo "The soak test with GLYPHDASH_SOAK_LEVELS=100: autoplay for 100 levels after a 17-level warm-up,"
+  echo "memory measured after a full collection at both ends (it fails above 10 % working-set growth):"
+  echo
+  echo '```'
+  echo "$soak"
+  echo '```'
   echo
   echo "## Cold start"
   echo

@@ -20,9 +20,11 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private static long SettledWorkingSet()
     {
+        // An aggressive collection also hands the collector's free memory back to the system, so the
+        // working set shows what is in use rather than how much room the collector kept around.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         return p.WorkingSet64;
