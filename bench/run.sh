@@ -47,7 +47,8 @@ mkdir -p docs
   echo "the levels; then 1,000 frames counted one by one on the main thread (total, mean, median, frames with"
   echo "no allocation, the largest frame). Frames of play are split into quiet ones (the runners just run)"
   echo "and ones with a gameplay event; transitions are the frames between games (a state change: start,"
-  echo "victory, defeat, home; a scene load). \`level8\` is the frame benchmark's loop: Level8 with five"
+  echo "victory, defeat, home; a scene load and the two frames after it, which start the new scene)."
+  echo "\`level8\` is the frame benchmark's loop: Level8 with five"
   echo "runners and no input, sent back to the start before the first gap, over 3,000 frames."
   echo
   echo '```'

@@ -15,6 +15,8 @@ namespace GlyphDash.Benchmarks;
 /// </summary>
 internal static class AllocationProbe
 {
+    private const int SettleFrames = 2;
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
@@ -38,7 +40,9 @@ internal static class AllocationProbe
             int loads = 0;
             rt.Scenes.SceneLoaded += _ => loads++;
             int levelChanges = 0;
-            bool loadedLastFrame = false;
+            // Frames since the last scene load finished; the new scene starts (Start calls, bodies built)
+            // in the frames right after, which belong to the load.
+            int sinceLoad = int.MaxValue;
             string scene = SceneManager.GetActiveScene().name;
             EAppState state = GameManager.GetAPPState?.thisState ?? EAppState.none;
             rt.AllocationProfiling = profile || trace;
@@ -46,16 +50,15 @@ internal static class AllocationProbe
             for (int i = 0; i < frames; i++)
             {
                 int loadsBefore = loads;
-                // The frame after a load starts the new scene (Start calls, bodies built): part of the load.
-                bool loading = rt.Scenes.PendingCount > 0 || loadedLastFrame;
+                bool loading = rt.Scenes.PendingCount > 0 || sinceLoad <= SettleFrames;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                loadedLastFrame = loads != loadsBefore;
+                sinceLoad = loads != loadsBefore ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
                 EAppState now = GameManager.GetAPPState?.thisState ?? EAppState.none;
                 // A press that asks for a load, the load itself, and every change of the game's state
                 // (start, victory, defeat, home) are the moments between games.
-                bool transition = loading || loadedLastFrame || rt.Scenes.PendingCount > 0 || now != state;
+                bool transition = loading || sinceLoad == 0 || rt.Scenes.PendingCount > 0 || now != state;
                 state = now;
                 kind[i] = transition ? FrameKind.Transition : perFrame[i] == 0 ? FrameKind.Quiet : FrameKind.Event;
                 if (trace && perFrame[i] > 0)
