@@ -98,24 +98,13 @@ internal static class AllocationProbe
         try
         {
             EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
-            GameBootstrap.LoadFirstScene("Level8");
-            rt.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600);
-            var runners = EngineObject.FindObjectsOfType<PlayerManager>().Select(r => (r, r.transform.position)).ToList();
-            PlayerManager player = runners.First(x => x.r.playerType == PlayerType.player).r;
-            GameManager.instance!.GameChangeState(EAppState.game);
-            rt.RunFrames(60);
+            Level8Loop loop = Level8Loop.Start(rt);
             var perFrame = new long[frames];
             rt.AllocationProfiling = profile;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
-                if (player.transform.position.Z > 30f)
-                {
-                    foreach ((PlayerManager r, Vector3 start) in runners)
-                    {
-                        r.transform.position = start;
-                    }
-                }
+                loop.ResetPast(Level8Loop.ThroughGates);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,7 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using GlyphDash.Core;
-using GlyphDash.Player;
 
 namespace GlyphDash.Benchmarks;
 
@@ -13,37 +10,16 @@ namespace GlyphDash.Benchmarks;
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
 {
-    // Runners go back to the start before the first gap, so every frame has all five on the course.
-    private const float ResetZ = 30f;
-    // The first gate stands at z = 5; the runners start at z = 2.
-    private const float QuietResetZ = 4.5f;
-
     private EngineRuntime _rt = null!;
     private string _dataDir = "";
-    private readonly List<(PlayerManager runner, Vector3 start)> _runners = new();
-    private PlayerManager _player = null!;
+    private Level8Loop _loop = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _dataDir = BenchRuntime.NewDataDir();
         _rt = BenchRuntime.Create(_dataDir);
-        GameBootstrap.LoadFirstScene("Level8");
-        _rt.RunUntil(() => GameManager.GetAPPState?.thisState == EAppState.home, 600);
-        if (SceneManager.GetActiveScene().name != "Level8")
-        {
-            throw new InvalidOperationException("Level8 did not load");
-        }
-        foreach (PlayerManager pm in EngineObject.FindObjectsOfType<PlayerManager>())
-        {
-            _runners.Add((pm, pm.transform.position));
-            if (pm.playerType == PlayerType.player)
-            {
-                _player = pm;
-            }
-        }
-        GameManager.instance!.GameChangeState(EAppState.game);
-        _rt.RunFrames(60);
+        _loop = Level8Loop.Start(_rt);
     }
 
     [GlobalCleanup]
@@ -60,20 +36,14 @@ public class LevelFrameBenchmarks
     }
 
     [Benchmark]
-    public void Frame() => Step(ResetZ);
+    public void Frame() => Step(Level8Loop.ThroughGates);
 
     [Benchmark]
-    public void QuietFrame() => Step(QuietResetZ);
+    public void QuietFrame() => Step(Level8Loop.FirstFloor);
 
-    private void Step(float resetZ)
+    private void Step(float resetLine)
     {
-        if (_player.transform.position.Z > resetZ)
-        {
-            foreach ((PlayerManager runner, Vector3 start) in _runners)
-            {
-                runner.transform.position = start;
-            }
-        }
+        _loop.ResetPast(resetLine);
         _rt.Step();
     }
 }

@@ -249,7 +249,6 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         // Nothing of the finished routine or its owner is kept alive by the spare record.
         co.Reuse(null!, null!);
         co.finished = true;
-        co.top = null;
         _spare.Push(co);
     }
 }

@@ -82,17 +82,11 @@ public sealed class AutoplayBot : MonoBehaviour
         _framesInState++;
         switch (now)
         {
-            case EAppState.home:
+            case EAppState.home or EAppState.victory or EAppState.defeat:
                 Press(now);
                 break;
             case EAppState.game:
                 Draw();
-                break;
-            case EAppState.victory:
-                Press(now);
-                break;
-            case EAppState.defeat:
-                Press(now);
                 break;
             case EAppState.none:
                 DrawDemo();
