@@ -35,6 +35,16 @@ public sealed class CommandLineOptions
           --window-size WxH    size of the window (default 540x960)
         """;
 
+    /// <summary>The part of the command line the game itself reads.</summary>
+    public GameStartOptions ToStartOptions() => new()
+    {
+        DataDir = DataDir,
+        Headless = Headless,
+        LogLevel = LogLevel,
+        Level = Level,
+        TestPanel = TestPanel,
+    };
+
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLineOptions();

@@ -19,7 +19,7 @@ public static class GameRunner
         {
             if (options.Headless)
             {
-                rt = GameBootstrap.Start(options, new ManualClock());
+                rt = GameBootstrap.Start(options.ToStartOptions(), new ManualClock());
                 if (options.Screenshot is not null)
                 {
                     Log.Warning("--screenshot needs the window; ignored with --headless");
@@ -33,7 +33,7 @@ public static class GameRunner
             else
             {
                 // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
-                rt = GameBootstrap.Start(options, options.Autoplay ? new ManualClock() : new RealClock());
+                rt = GameBootstrap.Start(options.ToStartOptions(), options.Autoplay ? new ManualClock() : new RealClock());
                 ScriptedInput? scripted = null;
                 if (options.Autoplay)
                 {

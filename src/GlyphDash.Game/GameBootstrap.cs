@@ -5,7 +5,7 @@ namespace GlyphDash;
 /// <summary>Creates the runtime and loads the first scene; shared by the executable, tests and benchmarks.</summary>
 public static class GameBootstrap
 {
-    public static EngineRuntime Start(CommandLineOptions options, IClock clock)
+    public static EngineRuntime Start(GameStartOptions options, IClock clock)
     {
         EngineRuntime rt = EngineRuntime.Reset(new EngineOptions
         {
