@@ -33,6 +33,13 @@ public sealed class CommandLineOptions
           --log-level LEVEL    debug, info, warning or error (default info)
           --test-panel         show the developer test panel and the frame-rate label
           --window-size WxH    size of the window (default 540x960)
+
+        Keys:
+          mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
+          Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
+          F11                  toggle fullscreen
+          F12                  save a screenshot into the data folder
+        Losing the window's focus pauses a game; closing the window quits at once.
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>

@@ -32,6 +32,14 @@ public sealed class GameManager : MonoSingleton<GameManager>
         AStateMachineManager manager = GetComponent<AStateMachineManager>() ?? gameObject.AddComponent<AStateMachineManager>();
         manager.machine = appMachine;
         levelManager = GetComponent<LevelManager>() ?? gameObject.AddComponent<LevelManager>();
+        if (GetComponent<GameAudio>() is null)
+        {
+            gameObject.AddComponent<GameAudio>();
+        }
+        if (GetComponent<GamePause>() is null)
+        {
+            gameObject.AddComponent<GamePause>();
+        }
         if (levelManager.levelType == LevelType.scene && GetComponent<SceneMar>() is null)
         {
             gameObject.AddComponent<SceneMar>();
