@@ -53,17 +53,15 @@ public sealed class StrokeAnswer : MonoBehaviour
     {
         _onStroke = OnStroke;
         _onDrawn = _ => StopLineEffects();
+        GestureHandler.InputEnd += _onStroke;
     }
 
-    public override void OnEnable()
-    {
-        GestureHandler.InputEnd += _onStroke;
-        Hide();
-    }
+    public override void OnDestroy() => GestureHandler.InputEnd -= _onStroke;
+
+    public override void OnEnable() => Hide();
 
     public override void OnDisable()
     {
-        GestureHandler.InputEnd -= _onStroke;
         StopLineEffects();
         if (_recognizer is not null)
         {
