@@ -23,7 +23,8 @@ public sealed partial class HeadlessDeterminismTests
             {
                 x = Math.Sqrt(x + 1);
             }
-        }) { IsBackground = true, Priority = ThreadPriority.AboveNormal }).ToArray();
+        })
+        { IsBackground = true, Priority = ThreadPriority.AboveNormal }).ToArray();
         foreach (Thread t in burners)
         {
             t.Start();
