@@ -56,7 +56,7 @@ public static class ServerApp
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GlyphDash.Server");
         IGameStore store = app.Services.GetRequiredService<IGameStore>();
         await store.MigrateAsync(CancellationToken.None);
-        log.LogInformation("store: {Store}, data folder {DataDir}", options.Database.Length > 0 ? "PostgreSQL" : "SQLite", options.DataDir);
+        ServerLog.Started(log, options.Database.Length > 0 ? "PostgreSQL" : "SQLite", options.DataDir);
         // Read the operator's files now, so a first start writes them and a broken one shows in the log at once.
         _ = app.Services.GetRequiredService<RankListFile>();
         _ = app.Services.GetRequiredService<OnlineParams>();

@@ -14,7 +14,7 @@ public static class AccountEndpoints
         app.MapGet("/app/v1/game/gettime", (TimeProvider clock) => Reply.Ok(JsonValue.Create(clock.GetUtcNow().ToUnixTimeSeconds())));
     }
 
-    private static async Task<IResult> RegisterAsync(HttpContext http, IGameStore store, Limiters limiters, TimeProvider clock, ILoggerFactory logs, CancellationToken ct)
+    private static async Task<IResult> RegisterAsync(HttpContext http, IGameStore store, Limiters limiters, TimeProvider clock, CancellationToken ct)
     {
         (Fields? f, IResult? error) = await Fields.ReadFormAsync(http.Request, ct);
         if (f is null)
@@ -47,7 +47,6 @@ public static class AccountEndpoints
         // The device's own identifiers are not kept: the issued value is all the server needs.
         string udid = Secrets.NewId();
         await store.AddDeviceAsync(Secrets.Hash(udid), Secrets.NewId(), ServerClock.Now(clock), ct);
-        logs.CreateLogger("GlyphDash.Server.Accounts").LogDebug("registered a device");
         return Reply.Ok(new JsonObject { ["kvUdid"] = udid });
     }
 

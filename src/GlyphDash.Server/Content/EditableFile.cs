@@ -29,7 +29,7 @@ public sealed class EditableFile<T> where T : class
             string tmp = path + ".tmp";
             File.WriteAllText(tmp, defaultText);
             File.Move(tmp, path, overwrite: false);
-            logger.LogInformation("wrote the default {File}", path);
+            ServerLog.WroteDefault(logger, path);
         }
         _current = parse(defaultText, logger);
         Reload();
@@ -67,11 +67,11 @@ public sealed class EditableFile<T> where T : class
                 }
                 _seen = stamp;
                 Volatile.Write(ref _current, _parse(File.ReadAllText(_path), _logger));
-                _logger.LogInformation("read {File}", _path);
+                ServerLog.ReadFile(_logger, _path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
             {
-                _logger.LogError("{File} does not read, keeping what was read before: {Error}", _path, e.Message);
+                ServerLog.FileBroken(_logger, _path, e.Message);
             }
         }
     }

@@ -48,7 +48,7 @@ public sealed class OnlineParams
             }
             else
             {
-                logger.LogWarning("params.json: an entry without a name and a value was left out: {Entry}", node?.ToJsonString());
+                ServerLog.EntryLeftOut(logger, FileName, "it needs a name and a value", node?.ToJsonString() ?? "null");
             }
         }
         return units;

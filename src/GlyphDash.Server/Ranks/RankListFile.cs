@@ -53,7 +53,7 @@ public sealed class RankListFile
             }
             else
             {
-                logger.LogWarning("ranklists.json: an entry without a name, min <= max was left out: {Entry}", node?.ToJsonString());
+                ServerLog.EntryLeftOut(logger, FileName, "it needs a name and min <= max", node?.ToJsonString() ?? "null");
             }
         }
         return map;
