@@ -148,8 +148,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             IEnumerator top = co.top!;
             bool more;
-            bool profiling = runtime.AllocationProfiling;
-            long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            runtime.Tracer.Begin();
             try
             {
                 more = top.MoveNext();
@@ -162,10 +161,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             finally
             {
-                if (profiling)
-                {
-                    runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-                }
+                runtime.Tracer.End(AllocationPhases.Coroutine, co.owner.GetType());
             }
             if (co.finished)
             {
