@@ -11,6 +11,9 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
 
     public int Count => _running.Count;
 
+    /// <summary>The routine being advanced right now, or null outside routine code.</summary>
+    public Coroutine? Current { get; private set; }
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
@@ -149,6 +152,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             IEnumerator top = co.top!;
             bool more;
             runtime.Tracer.Begin();
+            Coroutine? outerCurrent = Current;
+            Current = co;
             try
             {
                 more = top.MoveNext();
@@ -161,6 +166,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             finally
             {
+                Current = outerCurrent;
                 runtime.Tracer.End(AllocationPhases.Coroutine, co.owner.GetType());
             }
             if (co.finished)
