@@ -50,6 +50,8 @@ public static class DesktopHost
             runtime.InputBackend = input;
         }
         runtime.RenderBackend = renderer;
+        Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
+        runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         if (!renderer.HasGameFont)
         {
@@ -62,6 +64,7 @@ public static class DesktopHost
         finally
         {
             runtime.RenderBackend = null;
+            runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
             renderer.Dispose();
