@@ -28,7 +28,7 @@ public sealed partial class RaylibRenderer
     private void DrawNode(Canvas canvas, Transform t, int screenH)
     {
         GameObject go = t.gameObject;
-        if (!go.activeSelf || go.destroyed)
+        if (!go.activeSelf || !go.IsAlive)
         {
             return;
         }

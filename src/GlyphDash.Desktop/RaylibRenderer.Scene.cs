@@ -115,7 +115,7 @@ public sealed partial class RaylibRenderer
     }
 
     private static bool Visible(Behaviour b, EngineCamera cam)
-        => !b.destroyed && b.isActiveAndEnabled && (cam.cullingMask & (1 << (b.gameObject.layer & 31))) != 0;
+        => b.IsAlive && b.isActiveAndEnabled && (cam.cullingMask & (1 << (b.gameObject.layer & 31))) != 0;
 
     private static bool UnderCanvas(Component c) => c.GetComponentInParent<Engine.UI.Canvas>() is not null;
 

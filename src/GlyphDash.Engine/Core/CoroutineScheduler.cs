@@ -11,6 +11,9 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
 
     public int Count => _running.Count;
 
+    /// <summary>The routine being advanced right now, or null outside routine code.</summary>
+    public Coroutine? Current { get; private set; }
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
@@ -150,6 +153,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             bool more;
             bool profiling = runtime.AllocationProfiling;
             long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            Coroutine? outerCurrent = Current;
+            Current = co;
             try
             {
                 more = top.MoveNext();
@@ -162,6 +167,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             finally
             {
+                Current = outerCurrent;
                 if (profiling)
                 {
                     runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
