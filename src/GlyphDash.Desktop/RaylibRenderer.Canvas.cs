@@ -15,10 +15,14 @@ namespace GlyphDash.Desktop;
 
 public sealed partial class RaylibRenderer
 {
+    private readonly List<Canvas> _rootCanvases = new();
+    private readonly List<Component> _nodeComponents = new();
+
     private void DrawCanvases()
     {
         int h = Raylib.GetScreenHeight();
-        List<Canvas> roots = UIRegistry.Get().RootCanvasesInDrawOrderScratch();
+        List<Canvas> roots = _rootCanvases;
+        UIRegistry.Get().FillRootCanvasesInDrawOrder(roots);
         for (int i = 0; i < roots.Count; i++)
         {
             DrawNode(roots[i], roots[i].transform, h);
@@ -32,7 +36,9 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
-        IReadOnlyList<Component> components = go.Components;
+        // One list serves every node: a node's components are done with before its children are visited.
+        List<Component> components = _nodeComponents;
+        go.GetComponents(components);
         for (int k = 0; k < components.Count; k++)
         {
             switch (components[k])
