@@ -5,7 +5,7 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.UI;
 
 /// <summary>The victory panel: coin reward, a multiplied reward, and on to the next level.</summary>
-public sealed class VictoryUI : UIBase
+public sealed partial class VictoryUI : UIBase
 {
     public Button? videoButton;
     public Button? nextButton;
@@ -37,6 +37,7 @@ public sealed class VictoryUI : UIBase
         {
             level!.text = "Level " + GameConst.PlayGameNumber.ToString(CultureInfo.InvariantCulture);
         }
+        ShowRun();
         OnInitialized();
     }
 
