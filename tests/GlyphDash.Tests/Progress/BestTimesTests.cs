@@ -49,6 +49,8 @@ public sealed class BestTimesTests : IDisposable
         return play.Play(draw: true);
     }
 
+    private static readonly JsonSerializerOptions OldFileOptions = new() { IncludeFields = true };
+
     [Fact]
     public void A_win_keeps_time_best_and_attempts_across_a_restart_and_shows_them_on_the_victory_panel()
     {
@@ -110,8 +112,7 @@ public sealed class BestTimesTests : IDisposable
             Assert.True(Store().IsOpen("Level2"));
         }
         string text = File.ReadAllText(Path.Combine(_dir, "Level1.0#1.json"));
-        var options = new JsonSerializerOptions { IncludeFields = true };
-        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, options)!;
+        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, OldFileOptions)!;
         Assert.Equal("1.0", old.Version);
         Assert.Equal(1, old.Build);
         Assert.Equal("Level1", old.levelJsonData.levelInfos[0].level_id);
