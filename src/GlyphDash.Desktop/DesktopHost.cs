@@ -61,6 +61,8 @@ public static class DesktopHost
             runtime.InputBackend = input;
         }
         runtime.RenderBackend = renderer;
+        Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
+        runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         if (!renderer.HasGameFont)
         {
@@ -83,6 +85,7 @@ public static class DesktopHost
         {
             frameLog?.Dispose();
             runtime.RenderBackend = null;
+            runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
             renderer.Dispose();

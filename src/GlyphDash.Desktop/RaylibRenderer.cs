@@ -37,8 +37,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadImage(img);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        Gui.MeasureText = (text, size) => _fonts.Measure(text, size).X;
     }
+
+    /// <summary>Width of a GUI text in the window's font, for the runtime's GUI layout.</summary>
+    public float MeasureGuiText(string text, int size) => _fonts.Measure(text, size).X;
 
     /// <summary>Where the last screenshot went, once one was taken.</summary>
     public string? LastCapture { get; private set; }
@@ -166,6 +168,5 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _fonts.Dispose();
         Raylib.UnloadTexture(_white);
         _shader.Dispose();
-        Gui.MeasureText = (text, size) => text.Length * size * 0.55f;
     }
 }

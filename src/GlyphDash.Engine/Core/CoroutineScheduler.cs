@@ -151,8 +151,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             IEnumerator top = co.top!;
             bool more;
-            bool profiling = runtime.AllocationProfiling;
-            long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            runtime.Tracer.Begin();
             Coroutine? outerCurrent = Current;
             Current = co;
             try
@@ -168,10 +167,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             finally
             {
                 Current = outerCurrent;
-                if (profiling)
-                {
-                    runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-                }
+                runtime.Tracer.End(AllocationPhases.Coroutine, co.owner.GetType());
             }
             if (co.finished)
             {

@@ -16,9 +16,9 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Mesh renderers, line renderers and particle systems, in the order they were enabled.</summary>
     public IReadOnlyList<Behaviour> Renderers => _renderers;
 
-    public static RenderRegistry Get() => EngineRuntime.Current.GetOrAddSystem<RenderRegistry>();
+    public static RenderRegistry Get() => EngineRuntime.Current.RenderRegistry;
 
-    internal static RenderRegistry? Find() => EngineRuntime.CurrentOrNull?.GetSystem<RenderRegistry>();
+    internal static RenderRegistry? Find() => EngineRuntime.CurrentOrNull?.RenderRegistry;
 
     internal void Add(Behaviour b)
     {

@@ -12,7 +12,7 @@ public sealed class UIRegistry : EngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public static UIRegistry Get() => EngineRuntime.Current.GetOrAddSystem<UIRegistry>();
+    public static UIRegistry Get() => EngineRuntime.Current.UIRegistry;
 
     internal void Add(Canvas c)
     {
