@@ -11,7 +11,7 @@ public static class DesktopAudio
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(openDevice);
-        AudioSystem audio = runtime.GetOrAddSystem<AudioSystem>();
+        AudioSystem audio = runtime.Audio;
         IAudioBackend? device;
         try
         {
@@ -35,9 +35,9 @@ public static class DesktopAudio
     /// <summary>Closes the device; the runtime keeps its voices on a silent backend.</summary>
     public static void Uninstall(EngineRuntime runtime)
     {
-        if (!runtime.IsDisposed && runtime.GetSystem<AudioSystem>() is { } audio && audio.Backend.Audible)
+        if (!runtime.IsDisposed && runtime.Audio.Backend.Audible)
         {
-            audio.UseBackend(new SilentAudioBackend());
+            runtime.Audio.UseBackend(new SilentAudioBackend());
         }
     }
 }

@@ -7,7 +7,7 @@ namespace GlyphDash.Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static AudioSystem System => EngineRuntime.Current.GetOrAddSystem<AudioSystem>();
+    private static AudioSystem System => EngineRuntime.Current.Audio;
 
     public static bool pause
     {

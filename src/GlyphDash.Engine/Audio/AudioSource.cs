@@ -18,7 +18,7 @@ public sealed class AudioSource : Behaviour
 
     internal bool userPaused;
 
-    private static AudioSystem System => EngineRuntime.Current.GetOrAddSystem<AudioSystem>();
+    private static AudioSystem System => EngineRuntime.Current.Audio;
 
     /// <summary>True while the source's own clip plays (paused counts as playing).</summary>
     public bool isPlaying => System.IsPlaying(this);
@@ -62,7 +62,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         userPaused = false;
-        EngineRuntime.CurrentOrNull?.GetSystem<AudioSystem>()?.StopSource(this);
+        EngineRuntime.CurrentOrNull?.Audio.StopSource(this);
     }
 
     public void Pause() => userPaused = true;

@@ -28,7 +28,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>The backend in use; a silent one (after one log line) until the host installs another.</summary>
-    public IAudioBackend Backend => _backend ??= Silent(EngineRuntime.CurrentOrNull?.Headless == true ? "headless run" : "no sound device installed");
+    public IAudioBackend Backend => _backend ??= Silent(Runtime?.Headless == true ? "headless run" : "no sound device installed");
 
     public int VoiceCount => _voices.Count;
 

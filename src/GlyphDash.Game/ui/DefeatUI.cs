@@ -9,6 +9,9 @@ public sealed class DefeatUI : UIBase
 {
     public Button? nextButton;
 
+    // One replay load per showing.
+    private bool _replaying;
+
     /// <summary>Names what lost the level.</summary>
     public Text? reason;
 
@@ -27,6 +30,7 @@ public sealed class DefeatUI : UIBase
 
     public override void OnEnable()
     {
+        _replaying = false;
         if (reason)
         {
             reason!.text = ReasonText(PlayerManager.LastDefeat);
@@ -37,6 +41,12 @@ public sealed class DefeatUI : UIBase
     {
         nextButton?.onClick.AddListener(() =>
         {
+            if (_replaying)
+            {
+                Log.Info("defeat panel: replay already asked on this showing; press ignored");
+                return;
+            }
+            _replaying = true;
             string id = GameManager.instance?.levelManager?.OnReload() ?? "";
             if (SceneMar.instance is { } loader)
             {

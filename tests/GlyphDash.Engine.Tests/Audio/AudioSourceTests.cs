@@ -11,7 +11,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        _audio = _rt.Runtime.GetOrAddSystem<AudioSystem>();
+        _audio = _rt.Runtime.Audio;
         _audio.UseBackend(_backend);
         new GameObject("Ears").AddComponent<AudioListener>();
     }

@@ -15,11 +15,11 @@ public sealed class SilentAudioTests
         s.PlayOneShot(clip);
         s.PlayOneShot(clip);
         rt.Step(3);
-        Assert.False(rt.Runtime.GetSystem<AudioSystem>()!.Backend.Audible);
+        Assert.False(rt.Runtime.Audio.Backend.Audible);
         Assert.Equal(1, Log.Count("sounds are silent"));
-        Assert.Equal(2, rt.Runtime.GetSystem<AudioSystem>()!.VoiceCount);
+        Assert.Equal(2, rt.Runtime.Audio.VoiceCount);
         rt.Step(10);
-        Assert.Equal(0, rt.Runtime.GetSystem<AudioSystem>()!.VoiceCount);
+        Assert.Equal(0, rt.Runtime.Audio.VoiceCount);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public sealed class DesktopAudioTests
         Assert.False(DesktopAudio.Install(rt.Runtime, open));
 
         Assert.Equal(1, Log.Count("audio: no sound device could be opened; sounds are silent"));
-        AudioSystem audio = rt.Runtime.GetSystem<AudioSystem>()!;
+        AudioSystem audio = rt.Runtime.Audio;
         Assert.False(audio.Backend.Audible);
         GameManager.instance!.GameChangeState(EAppState.game);
         rt.Step(120);
