@@ -1,7 +1,7 @@
 namespace GlyphDash.Levels;
 
 /// <summary>Which levels are finished, mirrored into a progress file named after the data version and build.</summary>
-public sealed class GameInformation : ScriptableObject
+public sealed partial class GameInformation : ScriptableObject
 {
     private const string PrefKey = "ScriptableData";
 
@@ -88,11 +88,13 @@ public sealed class GameInformation : ScriptableObject
             if (mine is not null)
             {
                 mine.level_finish = saved.level_finish;
+                mine.CopyStatsFrom(saved);
             }
         }
     }
 
-    private LevelInfo? Find(string id)
+    /// <summary>The saved progress of a level, or null when the scene order has no such level.</summary>
+    public LevelInfo? Find(string id)
     {
         foreach (LevelInfo i in data.levelJsonData.levelInfos)
         {
@@ -113,7 +115,13 @@ public sealed class GameInformation : ScriptableObject
                 return i.level_id;
             }
         }
+        // Every level finished: the flags start over, but times, attempts and wins are the player's record.
+        List<LevelInfo> before = data.levelJsonData.levelInfos;
         SetDefault();
+        foreach (LevelInfo old in before)
+        {
+            Find(old.level_id)?.CopyStatsFrom(old);
+        }
         CreatJson(JsonName);
         if (data.levelJsonData.levelInfos.Count == 0)
         {
