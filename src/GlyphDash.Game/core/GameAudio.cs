@@ -214,9 +214,11 @@ public sealed class GameAudio : MonoBehaviour
         _wind?.Stop();
     }
 
-    public override void Update()
+    public override void Update() => UpdateMusic();
+
+    /// <summary>After every runner's update, so a moment sounds in the frame it happened.</summary>
+    public override void LateUpdate()
     {
-        UpdateMusic();
         // Game moments follow game time: nothing moves while the game is paused.
         if (!_inGame || Time.deltaTime <= 0f || !_player)
         {

@@ -35,7 +35,21 @@ public sealed partial class SoundListTests
         ActionTool.A_Game_Start += () => start = Time.frameCount;
         ActionTool.A_Game_Victory += () => victory = Time.frameCount;
         GameBootstrap.LoadFirstScene(null);
-        Assert.True(rt.Runtime.RunUntil(() => victory > 0, 60 * 60), "the bot did not win Level1");
+        // Frames after which the player had just been slowed by the floor rule.
+        var slowedAfter = new List<int>();
+        bool wasSlowed = false;
+        bool Watch()
+        {
+            PlayerManager? player = start < 0 ? null : EngineObject.FindObjectsOfType<PlayerManager>().FirstOrDefault(p => p.playerType == PlayerType.player);
+            bool slowed = player?.playerMove?.IsSlowed == true;
+            if (slowed && !wasSlowed)
+            {
+                slowedAfter.Add(Time.frameCount);
+            }
+            wasSlowed = slowed;
+            return victory > 0;
+        }
+        Assert.True(rt.Runtime.RunUntil(Watch, 60 * 60), "the bot did not win Level1");
         rt.Step(2);
 
         List<(string Name, int Frame)> played = Played().Where(p => p.Frame <= victory).ToList();
@@ -53,17 +67,16 @@ public sealed partial class SoundListTests
         }
         Assert.DoesNotContain("shape_refused", names);
         Assert.Equal(gates, played.Where(p => p.Name == "gate").Select(p => p.Frame));
-        // Rolling starts its loop the frame after the circle, and the zig-zag mode hops every 0.4 s.
+        // Rolling starts its loop in the circle's frame, and the zig-zag mode hops every 0.4 s.
         int circle = strokes.First(s => s.Shape == Graphical.circle).Frame;
-        Assert.Contains(("roll_loop", circle + 1), played);
+        Assert.Contains(("roll_loop", circle), played);
         int[] hops = played.Where(p => p.Name == "hop").Select(p => p.Frame).ToArray();
         Assert.True(hops.Length >= 3, "too few hops: " + hops.Length);
         Assert.All(hops.Zip(hops.Skip(1)), h => Assert.InRange(h.Second - h.First, 23, 25));
         Assert.Contains(("fanfare", victory), played);
-        Assert.Equal(
-            ["music_home", "click", "music_play", "gate", "slowdown", "shape_circle", "mode_switch", "roll_loop",
-             "gate", "slowdown", "shape_vertical", "mode_switch", "gate", "slowdown", "shape_zigzag", "mode_switch"],
-            names.Where(n => n != "hop").Take(16));
+        // Each mode change in its stroke's frame; each slow-down in the frame the floor rule slowed the player.
+        Assert.Equal(strokes.Select(s => s.Frame), played.Where(p => p.Name == "mode_switch").Select(p => p.Frame));
+        Assert.Equal(slowedAfter, played.Where(p => p.Name == "slowdown").Select(p => p.Frame));
         // The win: the fanfare, and the home music fading back in under it.
         Assert.Equal(["fanfare", "music_home"], names[^2..]);
         // Frames only ever go forward in the log.
