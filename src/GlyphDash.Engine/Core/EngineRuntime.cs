@@ -16,6 +16,7 @@ public sealed partial class EngineRuntime : IDisposable
     private static EngineRuntime? s_current;
     private static readonly object s_gate = new();
     private PrefsStore? _prefs;
+    private DataFolderLock? _dataLock;
     private readonly List<EngineSystem> _systems = new();
 
     /// <summary>Raised when a runtime is replaced, so static game state can clear itself.</summary>
@@ -70,11 +71,21 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void Start()
     {
+        _dataLock = DataFolderLock.TryAcquire(DataDirectory, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            SavesAllowed = false;
+        }
         if (Options.LogToFile)
         {
-            LogSink.OpenFile(DataDirectory);
+            // A second copy keeps its own log instead of truncating the first copy's.
+            LogSink.OpenFile(DataDirectory, SavesAllowed ? "Player.log" : "Player-second-copy.log");
         }
         Layers.Load(AssetsDirectory);
+        if (!SavesAllowed)
+        {
+            Log.Warning($"another copy of the game is using the data folder {DataDirectory}: this copy plays without saving");
+        }
     }
 
     public EngineOptions Options { get; }
@@ -83,6 +94,9 @@ public sealed partial class EngineRuntime : IDisposable
     public string DataDirectory { get; }
     public string AssetsDirectory { get; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>False when another copy of the game holds the data folder: nothing is written there.</summary>
+    public bool SavesAllowed { get; private set; } = true;
     public bool QuitRequested { get; private set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool HasFocus { get; private set; } = true;
@@ -158,7 +172,15 @@ public sealed partial class EngineRuntime : IDisposable
             return;
         }
         IsDisposed = true;
-        _prefs?.Save();
+        try
+        {
+            _prefs?.Save();
+        }
+        catch (Exception e)
+        {
+            // The exit path must finish: the previous file stays as it was.
+            LogSink.Write(LogLevel.Error, "could not save the preferences at exit: " + e.Message);
+        }
         Scenes.MarkAllDestroyed();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
@@ -172,6 +194,8 @@ public sealed partial class EngineRuntime : IDisposable
             }
         }
         _systems.Clear();
+        _dataLock?.Dispose();
+        _dataLock = null;
         LogSink.Dispose();
         lock (s_gate)
         {
