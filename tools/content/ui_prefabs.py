@@ -10,6 +10,7 @@ OUT = "assets/Prefabs/ui"
 
 WHITE = [1, 1, 1, 1]
 INK = [0.13, 0.15, 0.22, 1]
+GREY_INK = [0.42, 0.45, 0.55, 1]
 ORANGE = [1.0, 0.55, 0.16, 1]
 GREEN = [0.22, 0.78, 0.42, 1]
 BLUE = [0.22, 0.56, 0.98, 1]
@@ -148,24 +149,45 @@ def hint_line():
     return n
 
 
+def victory_run_refs():
+    """The won run's time, best, "new best" and medal (the level-map and best-times feature)."""
+    return {"runTime": {"ref": "Card/Run/Time#Text"}, "bestTime": {"ref": "Card/Run/Best#Text"},
+            "newBest": {"ref": "Card/Run/NewBest"}, "medal": {"ref": "Card/Run/Medal#Image"},
+            "medalName": {"ref": "Card/Run/MedalName#Text"},
+            "medalSprites": ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]}
+
+
+def victory_run():
+    return node("Run", (0.5, 0.5), (0.5, 0.5), (0, 60), (800, 240), [], [
+        node("Medal", (0.5, 0.5), (0.5, 0.5), (-220, 25), (180, 180), [image(WHITE, sprite="Sprites/ui/medal_gold")]),
+        label("MedalName", "GOLD", 36, (-220, -95), (300, 50), GREY_INK),
+        label("Time", "12.34 s", 96, (110, 60), (460, 120), INK),
+        label("Best", "best 12.34 s", 44, (110, -15), (460, 60), GREY_INK),
+        node("NewBest", (0.5, 0.5), (0.5, 0.5), (110, -85), (300, 64), [image(GOLD, radius=32)],
+             [node("Label", (0, 0), (1, 1), components=[text("NEW BEST!", 38, WHITE, "MiddleCenter", 2)])], active=False),
+    ])
+
+
 def victory():
-    return panel("VictoryGame", {"type": "VictoryUI", "videoButton": {"ref": "Card/Video#Button"},
-                                 "nextButton": {"ref": "Card/Next#Button"}, "level": {"ref": "Card/Level#Text"},
-                                 "coins": {"ref": "CoinPill/Coins#Text"}, "mag": {"ref": "Card/Video/Mag#Text"},
-                                 "finalCoin": {"ref": "Card/Video/Final#Text"}, "addCoins": 5}, [
+    refs = {"type": "VictoryUI", "videoButton": {"ref": "Card/Video#Button"},
+            "nextButton": {"ref": "Card/Next#Button"}, "level": {"ref": "Card/Level#Text"},
+            "coins": {"ref": "CoinPill/Coins#Text"}, "mag": {"ref": "Card/Video/Mag#Text"},
+            "finalCoin": {"ref": "Card/Video/Final#Text"}, "addCoins": 5}
+    refs.update(victory_run_refs())
+    return panel("VictoryGame", refs, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
         coin_pill((-190, -110)),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 980), [image(CARD, radius=60)], [
-            label("Banner", "VICTORY!", 130, (0, 360), (800, 170), GOLD, outline=5),
-            label("Level", "Level 1", 64, (0, 220), (800, 90), INK),
-            node("Star", (0.5, 0.5), (0.5, 0.5), (0, 60), (220, 220), [image(GOLD, sprite="Sprites/ui/star")]),
-            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -150), (640, 170),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 1020), [image(CARD, radius=60)], [
+            label("Banner", "VICTORY!", 130, (0, 380), (800, 170), GOLD, outline=5),
+            label("Level", "Level 1", 64, (0, 250), (800, 90), INK),
+            victory_run(),
+            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -190), (640, 170),
                  [image(GREEN, radius=85, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Video#Image"}}], [
                      label("X", "x", 56, (-200, 0), (80, 120), WHITE, outline=2),
                      label("Mag", "2", 80, (-130, 0), (120, 140), WHITE, outline=3),
                      label("Final", "10", 72, (110, 0), (300, 140), WHITE, outline=3),
                  ]),
-            node("Next", (0.5, 0.5), (0.5, 0.5), (0, -360), (420, 120),
+            node("Next", (0.5, 0.5), (0.5, 0.5), (0, -390), (420, 120),
                  [image(BLUE, radius=60, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Next#Image"}}],
                  [node("Label", (0, 0), (1, 1), components=[text("+5\tNext", 56, WHITE, "MiddleCenter", 2)])], active=False),
         ]),

@@ -76,6 +76,27 @@ def star():
     save(img, "star")
 
 
+def medal(name, rim, face):
+    """A round medal on a ribbon; "none" is an empty grey outline."""
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    c = S * K / 2
+    if name != "none":
+        d.polygon([(80 * K, 0), (120 * K, 0), (150 * K, 110 * K), (110 * K, 110 * K)], fill=(60, 110, 220, 255))
+        d.polygon([(176 * K, 0), (136 * K, 0), (106 * K, 110 * K), (146 * K, 110 * K)], fill=(230, 70, 80, 255))
+        d.ellipse((c - 92 * K, 150 * K - 92 * K, c + 92 * K, 150 * K + 92 * K), fill=rim)
+        d.ellipse((c - 70 * K, 150 * K - 70 * K, c + 70 * K, 150 * K + 70 * K), fill=face)
+        pts = []
+        for i in range(10):
+            a = -math.pi / 2 + i * math.pi / 5
+            r = (46 if i % 2 == 0 else 20) * K
+            pts.append((c + r * math.cos(a), 150 * K + r * math.sin(a)))
+        d.polygon(pts, fill=rim)
+    else:
+        d.ellipse((c - 88 * K, 150 * K - 88 * K, c + 88 * K, 150 * K + 88 * K), outline=(170, 175, 190, 255), width=10 * K)
+    save(img, "medal_" + name)
+
+
 def logo():
     img = Image.new("RGBA", (512 * K, 512 * K), (0, 0, 0, 0))
     d = ImageDraw.Draw(img)
@@ -94,6 +115,10 @@ def main():
     phone(False)
     star()
     logo()
+    medal("none", None, None)
+    medal("bronze", (176, 104, 48, 255), (214, 142, 82, 255))
+    medal("silver", (150, 158, 172, 255), (205, 212, 224, 255))
+    medal("gold", (222, 162, 20, 255), (255, 208, 64, 255))
     circle = [(128 + 80 * math.cos(t / 48 * 2 * math.pi), 128 + 80 * math.sin(t / 48 * 2 * math.pi)) for t in range(49)]
     shape("shape_circle", [circle])
     shape("shape_line", [[(40, 128), (216, 128)]])

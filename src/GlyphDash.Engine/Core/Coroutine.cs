@@ -18,6 +18,8 @@ public sealed class Coroutine
     internal Coroutine? waitCoroutine;
     internal Scenes.AsyncOperation? waitOperation;
     internal int resumedFrame;
+    // Bumped each time the record is reused, so a holder of the old routine can tell it has ended.
+    internal int generation;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -30,6 +32,7 @@ public sealed class Coroutine
     {
         owner = newOwner;
         top = routine;
+        generation++;
         outer?.Clear();
         finished = false;
         wait = YieldKind.NextFrame;

@@ -11,6 +11,9 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
 
     public int Count => _running.Count;
 
+    /// <summary>The routine being advanced right now, or null outside routine code.</summary>
+    public Coroutine? Current { get; private set; }
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
@@ -148,8 +151,9 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             IEnumerator top = co.top!;
             bool more;
-            bool profiling = runtime.AllocationProfiling;
-            long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            runtime.Tracer.Begin();
+            Coroutine? outerCurrent = Current;
+            Current = co;
             try
             {
                 more = top.MoveNext();
@@ -162,10 +166,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             finally
             {
-                if (profiling)
-                {
-                    runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-                }
+                Current = outerCurrent;
+                runtime.Tracer.End(AllocationPhases.Coroutine, co.owner.GetType());
             }
             if (co.finished)
             {

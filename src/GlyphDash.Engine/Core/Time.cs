@@ -27,6 +27,12 @@ public static class Time
         set => S.timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Starts the fixed-step cadence afresh: the time owed to the physics so far is dropped, so whatever
+    /// follows steps on the same frames every time, however long the wait before it was.
+    /// </summary>
+    public static void RestartFixedSteps() => S.accumulator = 0;
+
     /// <summary>Longest frame the loop accepts; longer pauses are not replayed.</summary>
     public static float maximumDeltaTime
     {

@@ -11,6 +11,7 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> children = new();
 
+    private PoseWatch? _watches;
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Vector3 _worldPosition;
@@ -318,10 +319,50 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    internal void AddWatch(PoseWatch w)
+    {
+        if (w.watched is not null)
+        {
+            throw new InvalidOperationException("the watch already follows a transform");
+        }
+        w.watched = this;
+        w.nextWatch = _watches;
+        _watches = w;
+    }
+
+    internal void RemoveWatch(PoseWatch w)
+    {
+        if (!ReferenceEquals(w.watched, this))
+        {
+            return;
+        }
+        if (ReferenceEquals(_watches, w))
+        {
+            _watches = w.nextWatch;
+        }
+        else
+        {
+            for (PoseWatch? p = _watches; p is not null; p = p.nextWatch)
+            {
+                if (ReferenceEquals(p.nextWatch, w))
+                {
+                    p.nextWatch = w.nextWatch;
+                    break;
+                }
+            }
+        }
+        w.nextWatch = null;
+        w.watched = null;
+    }
+
     private void MarkDirty()
     {
         hasChanged = true;
         poseVersion++;
+        for (PoseWatch? w = _watches; w is not null; w = w.nextWatch)
+        {
+            w.PoseChanged();
+        }
         if (_worldDirty && children.Count == 0)
         {
             return;

@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 namespace GlyphDash.Engine.Physics;
 
 /// <summary>One simulated body: a rigid body component's, or a static collider's own.</summary>
-internal sealed class BodyEntry
+internal sealed class BodyEntry : PoseWatch
 {
     public BodyEntry(RigidBody body, Transform transform, Rigidbody? rigidbody)
     {
@@ -27,6 +27,21 @@ internal sealed class BodyEntry
     public float MinExtent { get; set; } = float.PositiveInfinity;
 
     public bool IsStatic => Rigidbody is null;
+
+    /// <summary>Where a static body puts itself when its transform moves; null for moving bodies (synced every step).</summary>
+    public List<BodyEntry>? MovedList { get; set; }
+
+    /// <summary>Already waiting in <see cref="MovedList"/>.</summary>
+    public bool Queued { get; set; }
+
+    internal override void PoseChanged()
+    {
+        if (MovedList is { } list && !Queued)
+        {
+            Queued = true;
+            list.Add(this);
+        }
+    }
 
     public bool IsDynamic => Rigidbody is { isKinematic: false };
 }

@@ -11,7 +11,7 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    private static PhysicsSystem System => EngineRuntime.Current.GetOrAddSystem<PhysicsSystem>();
+    private static PhysicsSystem System => EngineRuntime.Current.PhysicsSystem;
 
     public static Vector3 gravity
     {

@@ -53,6 +53,8 @@ public sealed partial class PhysicsSystem
                     if (c.staticEntry is null)
                     {
                         c.staticEntry = CreateEntry(c.transform, null);
+                        c.staticEntry.MovedList = _movedStatics;
+                        c.transform.AddWatch(c.staticEntry);
                         _statics.Add(c.staticEntry);
                     }
                     target = c.staticEntry;
@@ -69,6 +71,8 @@ public sealed partial class PhysicsSystem
             if (c.staticEntry is { } se && !ReferenceEquals(se, target))
             {
                 _world.Remove(se.Body);
+                se.MovedList = null;
+                se.Transform.RemoveWatch(se);
                 _statics.Remove(se);
                 c.staticEntry = null;
             }

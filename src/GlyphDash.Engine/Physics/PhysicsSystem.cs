@@ -18,7 +18,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<MeshCollider> _meshColliders = new();
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<BodyEntry> _bodies = new();
-    private readonly List<BodyEntry> _statics = new();
+    private readonly HashSet<BodyEntry> _statics = new();
+
+    // Static bodies whose transforms moved since the last sync: only these are synced, so the cost of a
+    // step or a ray cast does not grow with the number of static bodies.
+    private readonly List<BodyEntry> _movedStatics = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly TriggerFilter _filter;
     private readonly ContactTracker _contacts;
@@ -129,6 +133,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!_disposed)
         {
             _disposed = true;
+            foreach (BodyEntry e in _statics)
+            {
+                e.MovedList = null;
+                e.Transform.RemoveWatch(e);
+            }
+            _statics.Clear();
+            _movedStatics.Clear();
             _world.Dispose();
         }
         base.Dispose();
@@ -156,10 +167,17 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void SyncPosesFromTransforms()
     {
-        foreach (BodyEntry e in _statics)
+        // Indexed: a sync can mark a body's shapes dirty but never moves a transform, so the list is stable.
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            SyncPose(e);
+            BodyEntry e = _movedStatics[i];
+            e.Queued = false;
+            if (e.MovedList is not null)
+            {
+                SyncPose(e);
+            }
         }
+        _movedStatics.Clear();
         foreach (BodyEntry e in _bodies)
         {
             SyncPose(e);

@@ -43,6 +43,35 @@ public sealed class AsyncOperation
 
     internal Task<SceneDocument?>? parse;
 
+    // The routine that asked for the load, when one did: a held-back load is released by its requester,
+    // so once that routine has ended (or its owner is gone) nobody can release it any more.
+    private Coroutine? _requester;
+    private int _requesterGeneration;
+
+    internal void SetRequester(Coroutine? routine)
+    {
+        _requester = routine;
+        _requesterGeneration = routine?.generation ?? 0;
+    }
+
+    /// <summary>Why nobody can release this held-back load any more, or null while its requester lives.</summary>
+    internal string? AbandonedReason()
+    {
+        if (_requester is not { } co)
+        {
+            return null;
+        }
+        if (co.generation != _requesterGeneration || co.owner is null)
+        {
+            return "its routine has ended";
+        }
+        if (co.owner.destroyed)
+        {
+            return $"its owner {co.owner.GetType().Name} on '{co.owner.name}' was destroyed";
+        }
+        return co.finished ? $"its routine on {co.owner.GetType().Name} '{co.owner.name}' was stopped or has ended" : null;
+    }
+
     internal void Complete()
     {
         progress = 1f;

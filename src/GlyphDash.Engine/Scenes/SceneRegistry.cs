@@ -122,13 +122,38 @@ public sealed class SceneRegistry
 
     private AsyncOperation Begin(string name, int index)
     {
+        // Only one scene can follow the current one: a held-back load that nobody has released yet
+        // would sit in front of this one for good.
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            AsyncOperation old = _pending[i];
+            if (!old.allowSceneActivation)
+            {
+                _pending.RemoveAt(i);
+                Log.Warning($"scene load of {old.SceneName} dropped: superseded by a load of {name}");
+            }
+        }
         var op = new AsyncOperation(name, index);
+        op.SetRequester(_runtime.Coroutines.Current);
         string path = Path.Combine(_runtime.AssetsDirectory, "Scenes", name + ".json");
         op.parse = _runtime.Options.BackgroundSceneParsing
             ? Task.Run(() => SceneDocument.Parse(path))
             : Task.FromResult(SceneDocument.Parse(path));
         _pending.Add(op);
         return op;
+    }
+
+    private void DropAbandoned()
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            AsyncOperation op = _pending[i];
+            if (!op.allowSceneActivation && op.AbandonedReason() is { } why)
+            {
+                _pending.RemoveAt(i);
+                Log.Warning($"scene load of {op.SceneName} dropped: {why}");
+            }
+        }
     }
 
     /// <summary>Called at the end of every frame: reports progress and activates the first ready load.</summary>
@@ -138,8 +163,15 @@ public sealed class SceneRegistry
         {
             return;
         }
+        DropAbandoned();
         foreach (AsyncOperation op in _pending)
         {
+            if (op.parse is { IsCompleted: false } && _runtime.Headless)
+            {
+                // Headless runs are a function of their arguments: a load is seen finished at the first
+                // end of frame after it began, however busy the machine, so the parse is joined here.
+                op.parse.Wait(TimeSpan.FromSeconds(30));
+            }
             if (op.parse is { IsCompleted: true })
             {
                 op.progress = 0.9f;
@@ -148,6 +180,10 @@ public sealed class SceneRegistry
             {
                 op.progress += 0.05f;
             }
+        }
+        if (_pending.Count == 0)
+        {
+            return;
         }
         AsyncOperation first = _pending[0];
         if (!first.allowSceneActivation || first.parse is null)

@@ -56,7 +56,10 @@ internal sealed class DataFolderLock : IDisposable
         {
             // An exclusive record lock over the whole file; the system drops it when the process ends,
             // however it ends, so a crash leaves no stale lock.
-            fs.Lock(0, long.MaxValue);
+            if (!OperatingSystem.IsMacOS())
+            {
+                fs.Lock(0, long.MaxValue);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
         {

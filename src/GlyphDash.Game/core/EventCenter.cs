@@ -60,8 +60,14 @@ public static class EventCenter
         }
     }
 
-    private static void Add(Enum key, Delegate callBack)
+    private static void Add(Enum key, Delegate? callBack)
     {
+        if (callBack is null)
+        {
+            // Stored, it would leave an empty entry that makes every later broadcast of the key fail.
+            Log.Warning($"添加监听错误：事件{key}的委托为空，已忽略");
+            return;
+        }
         OnListenerAdding(key, callBack);
         m_EventTable[key] = Delegate.Combine(m_EventTable[key], callBack);
     }

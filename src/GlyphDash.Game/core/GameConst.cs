@@ -43,7 +43,10 @@ public static class GameConst
         }
         set
         {
-            if (value > gn)
+            // Compared with the stored number, not the cached one: in a new process the cache still
+            // holds its start value, and a write before any read must not lower what was saved.
+            int stored = GameNumber;
+            if (value > stored)
             {
                 gn = value;
                 Prefs.SetInt(GameNumberKey, gn);

@@ -17,6 +17,14 @@ public static class GameData
         }
     }
 
+    /// <summary>A balance plus a reward, held at the largest int instead of wrapping to a negative.</summary>
+    public static int AddCoins(int balance, int reward)
+        => (int)Math.Clamp((long)balance + reward, 0L, int.MaxValue);
+
+    /// <summary>A reward times its multiplier, held at the largest int.</summary>
+    public static int MultiplyCoins(int reward, int factor)
+        => (int)Math.Clamp((long)reward * factor, 0L, int.MaxValue);
+
     /// <summary>Short form: 999, 9k, 12w.</summary>
     public static string CoinsStr => Format(Coins);
 

@@ -32,6 +32,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         AStateMachineManager manager = GetComponent<AStateMachineManager>() ?? gameObject.AddComponent<AStateMachineManager>();
         manager.machine = appMachine;
         levelManager = GetComponent<LevelManager>() ?? gameObject.AddComponent<LevelManager>();
+        _ = GetComponent<RunRecorder>() ?? gameObject.AddComponent<RunRecorder>();
         if (levelManager.levelType == LevelType.scene && GetComponent<SceneMar>() is null)
         {
             gameObject.AddComponent<SceneMar>();

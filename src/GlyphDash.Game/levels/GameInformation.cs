@@ -1,7 +1,7 @@
 namespace GlyphDash.Levels;
 
 /// <summary>Which levels are finished, mirrored into a progress file named after the data version and build.</summary>
-public sealed class GameInformation : ScriptableObject
+public sealed partial class GameInformation : ScriptableObject
 {
     private const string PrefKey = "ScriptableData";
 
@@ -84,6 +84,7 @@ public sealed class GameInformation : ScriptableObject
             if (mine is not null)
             {
                 mine.level_finish = saved.level_finish;
+                mine.CopyStatsFrom(saved);
             }
             else if (saved.level_finish)
             {
@@ -92,7 +93,8 @@ public sealed class GameInformation : ScriptableObject
         }
     }
 
-    private LevelInfo? Find(string id)
+    /// <summary>The saved progress of a level, or null when the scene order has no such level.</summary>
+    public LevelInfo? Find(string id)
     {
         foreach (LevelInfo i in data.levelJsonData.levelInfos)
         {
@@ -114,7 +116,13 @@ public sealed class GameInformation : ScriptableObject
             }
         }
         KeepBeforeReset();
+        // Every level finished: the flags start over, but times, attempts and wins are the player's record.
+        List<LevelInfo> before = data.levelJsonData.levelInfos;
         SetDefault();
+        foreach (LevelInfo old in before)
+        {
+            Find(old.level_id)?.CopyStatsFrom(old);
+        }
         CreatJson(JsonName);
         if (data.levelJsonData.levelInfos.Count == 0)
         {

@@ -29,7 +29,7 @@ public sealed class EffectMar : MonoBehaviour
 
         public object? Current { get; private set; }
 
-        public IEnumerator Restart()
+        public HideRoutine Restart()
         {
             _step = 0;
             Current = null;

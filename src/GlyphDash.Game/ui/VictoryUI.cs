@@ -5,7 +5,7 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.UI;
 
 /// <summary>The victory panel: coin reward, a multiplied reward, and on to the next level.</summary>
-public sealed class VictoryUI : UIBase
+public sealed partial class VictoryUI : UIBase
 {
     public Button? videoButton;
     public Button? nextButton;
@@ -19,6 +19,9 @@ public sealed class VictoryUI : UIBase
     /// <summary>Draws the multiplier; replaceable so tests can pin it.</summary>
     [NonSerializedField] public Random random = Random.Shared;
 
+    // One reward and one load per showing: a second press would pay again and queue a second load.
+    private bool _taken;
+
     public override void Awake()
     {
         videoButton?.onClick.AddListener(OnClickVideo);
@@ -28,11 +31,13 @@ public sealed class VictoryUI : UIBase
 
     public override void OnEnable()
     {
+        _taken = false;
         nextButton?.gameObject.SetActive(false);
         if (level)
         {
             level!.text = "Level " + GameConst.PlayGameNumber.ToString(CultureInfo.InvariantCulture);
         }
+        ShowRun();
         OnInitialized();
     }
 
@@ -55,7 +60,7 @@ public sealed class VictoryUI : UIBase
         }
         if (finalCoin)
         {
-            finalCoin!.text = (addCoins * magnification).ToString(CultureInfo.InvariantCulture);
+            finalCoin!.text = GameData.MultiplyCoins(addCoins, magnification).ToString(CultureInfo.InvariantCulture);
         }
         if (nextButton && nextButton!.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
@@ -73,11 +78,17 @@ public sealed class VictoryUI : UIBase
 
     public void OnClickNext() => TakeReward(addCoins);
 
-    public void OnClickVideo() => TakeReward(addCoins * magnification);
+    public void OnClickVideo() => TakeReward(GameData.MultiplyCoins(addCoins, magnification));
 
     private void TakeReward(int reward)
     {
-        GameData.Coins += reward;
+        if (_taken)
+        {
+            Log.Info("victory panel: reward already taken on this showing; press ignored");
+            return;
+        }
+        _taken = true;
+        GameData.Coins = GameData.AddCoins(GameData.Coins, reward);
         GameManager? gm = GameManager.instance;
         string next = gm?.levelManager?.OnInitData() ?? "";
         if (SceneMar.instance is { } loader)

@@ -195,7 +195,7 @@ internal sealed class GestureSampleGenerator
             float length = PathLength(stroke) * scale;
             // Slow at both ends, fast in the middle; at least a few samples even for a quick flick.
             float step = MathF.Min(spacing, length / 3f);
-            for (float s = 0f; ; )
+            for (float s = 0f; ;)
             {
                 Vector2 ideal = (PointAt(stroke, s / scale) - min) * scale + offset;
                 float u = (travelled + s) / total;

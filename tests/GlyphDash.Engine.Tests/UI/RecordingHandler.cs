@@ -10,10 +10,10 @@ public sealed class RecordingHandler : MonoBehaviour, IPointerDownHandler, IPoin
 
     private void Add(string what) => log.Add(gameObject.name + ":" + what);
 
-    public void OnPointerDown(PointerEventData e) => Add("down");
-    public void OnPointerUp(PointerEventData e) => Add("up");
-    public void OnPointerClick(PointerEventData e) => Add("click");
-    public void OnBeginDrag(PointerEventData e) => Add("begin");
-    public void OnDrag(PointerEventData e) => Add("drag");
-    public void OnEndDrag(PointerEventData e) => Add("end");
+    public void OnPointerDown(PointerEventData eventData) => Add("down");
+    public void OnPointerUp(PointerEventData eventData) => Add("up");
+    public void OnPointerClick(PointerEventData eventData) => Add("click");
+    public void OnBeginDrag(PointerEventData eventData) => Add("begin");
+    public void OnDrag(PointerEventData eventData) => Add("drag");
+    public void OnEndDrag(PointerEventData eventData) => Add("end");
 }

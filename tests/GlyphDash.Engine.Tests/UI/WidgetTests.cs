@@ -44,8 +44,7 @@ public sealed class WidgetTests
         using var ui = new UiScene();
         Image img = UiScene.Add<Image>(ui.Canvas.transform, "I", 0, 0, 10, 10);
         CanvasGroup group = img.gameObject.AddComponent<CanvasGroup>();
-        IFadable f = img;
-        f.alpha = 0.5f;
+        ((IFadable)img).alpha = 0.5f;
         group.alpha = 0.5f;
         Assert.Equal(0.25f, img.EffectiveColor().a, 4);
         group.alpha = 4f;

@@ -42,6 +42,36 @@ public sealed class CountersTests : IDisposable
     }
 
     [Fact]
+    public void Game_number_written_before_it_is_read_in_a_new_process_never_falls()
+    {
+        GameConst.GameNumber = 10;
+        string dir = _rt.DataDir;
+        // A new process: a fresh runtime on the same data folder, nothing read yet.
+        using var next = TestRuntime.Create(dataDir: dir);
+        GameConst.GameNumber = 4;
+        Assert.Equal(10, GameConst.GameNumber);
+        GameConst.GameNumber = 11;
+        Assert.Equal(11, GameConst.GameNumber);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 2, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(7, 5, 12)]
+    public void Coins_saturate_at_the_largest_int(int balance, int reward, int expected)
+    {
+        Assert.Equal(expected, GameData.AddCoins(balance, reward));
+    }
+
+    [Fact]
+    public void A_victory_reward_and_its_multiplier_never_wrap_the_balance()
+    {
+        GameData.Coins = int.MaxValue - 3;
+        Assert.Equal(int.MaxValue, GameData.AddCoins(GameData.Coins, GameData.MultiplyCoins(int.MaxValue / 2, 10)));
+        Assert.Equal(int.MaxValue, GameData.MultiplyCoins(int.MaxValue / 2, 10));
+    }
+
+    [Fact]
     public void Vibrate_on_a_fresh_device_turns_on_without_vibrating_then_vibrates()
     {
         var platform = (HeadlessPlatform)_rt.Runtime.Platform;

@@ -41,6 +41,20 @@ public sealed class EventCenterTests : IDisposable
     }
 
     [Fact]
+    public void A_null_callback_is_refused_with_a_warning_and_later_broadcasts_work()
+    {
+        EventCenter.AddListener(Key.B, null!);
+        EventCenter.AddListener<int>(Key.C, null!);
+        Assert.True(Log.Contains("添加监听错误：事件B的委托为空，已忽略"));
+        Assert.False(EventCenter.Broadcast(Key.B));
+        EventCenter.Broadcast(Key.C, 1);
+        int calls = 0;
+        EventCenter.AddListener(Key.B, () => calls++);
+        Assert.True(EventCenter.Broadcast(Key.B));
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void Removal_errors_carry_their_messages()
     {
         var missing = Assert.Throws<EventCenterException>(() => EventCenter.RemoveListener(Key.B, () => { }));

@@ -91,10 +91,10 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int unsetenv(string name);
 
     public void Dispose()

@@ -5,6 +5,7 @@ using GlyphDash.Testing;
 namespace GlyphDash.Tests.Faults;
 
 /// <summary>Damaged or unwritable saves must never stop the game or lose what was saved.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class SavedStateFaultTests
 {
     private static string NewDir()

@@ -1,4 +1,5 @@
 using GlyphDash.Core;
+using GlyphDash.Levels;
 using GlyphDash.Testing;
 using Xunit.Abstractions;
 
@@ -51,8 +52,11 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
 
         EAppState end = play.Play(draw: true);
 
-        output.WriteLine($"{level}: {end} after {play.Frames} frames, best competitor at {play.RivalProgress:0.00}, drew {string.Join(",", play.Drawn)}");
+        LastRun? run = RunRecorder.Current?.Last;
+        output.WriteLine($"{level}: {end} after {play.Frames} frames in {run?.Result.Time} s, best competitor at {play.RivalProgress:0.00}, drew {string.Join(",", play.Drawn)}");
         Assert.Equal(EAppState.victory, end);
+        // Par times come from the bot's pace: drawing each hint at once earns gold.
+        Assert.Equal((level, Medal.gold), (run!.Level, run.Medal));
     }
 
     [Theory]
