@@ -58,9 +58,12 @@ public sealed class LeaderboardUI : MonoBehaviour
         BestTimeUploads.Flush(GameManager.instance?.levelManager?._informationl);
     }
 
-    public void Open()
+    /// <summary>Opens the board on the level about to be played.</summary>
+    public void Open() => OpenFor(GameManager.instance?.levelManager?._info?.name is { Length: > 0 } level ? level : SceneManager.GetActiveScene().name);
+
+    public void OpenFor(string level)
     {
-        _level = GameManager.instance?.levelManager?._info?.name is { Length: > 0 } level ? level : SceneManager.GetActiveScene().name;
+        _level = level;
         board?.SetActive(true);
         Show(_period);
     }
