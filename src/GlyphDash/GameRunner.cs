@@ -24,6 +24,10 @@ public static class GameRunner
                 {
                     Log.Warning("--screenshot needs the window; ignored with --headless");
                 }
+                if (options.FrameLog is not null || options.Uncapped)
+                {
+                    Log.Warning("--frame-log and --uncapped need the window; ignored with --headless");
+                }
                 if (options.Autoplay)
                 {
                     AutoplayBot.Install(rt);
@@ -47,6 +51,8 @@ public static class GameRunner
                     Frames = options.Frames ?? 0,
                     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
                     ScriptedInput = scripted,
+                    Uncapped = options.Uncapped,
+                    FrameLogPath = options.FrameLog is null ? null : Path.GetFullPath(options.FrameLog),
                 });
                 if (code != 0)
                 {

@@ -25,7 +25,7 @@ public static class Application
 
     public static bool isHeadless => EngineRuntime.Current.Headless;
 
-    /// <summary>Frames per second the window loop aims at; -1 means the display rate.</summary>
+    /// <summary>Frames per second the window loop aims at; -1 means the display rate, 0 no cap at all.</summary>
     public static int targetFrameRate
     {
         get => EngineRuntime.Current.TargetFrameRate;

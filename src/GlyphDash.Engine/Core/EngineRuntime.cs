@@ -87,7 +87,11 @@ public sealed partial class EngineRuntime : IDisposable
     public string AssetsDirectory { get; }
     public bool IsDisposed { get; private set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Frames per second the window aims at: -1 for the host's default, 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Multisampling the window host opens its window with (0, 2 or 4).</summary>
+    public int AntiAliasing { get; set; } = 4;
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public int ScreenWidth { get; set; } = 540;
