@@ -64,6 +64,8 @@ public static class DesktopHost
         Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
         runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
+        bool oldFocusPause = runtime.FocusCountsAsPause;
+        runtime.FocusCountsAsPause = true;
         if (!renderer.HasGameFont)
         {
             Log.Warning("Chinese texts will not show: the game font is missing");
@@ -88,6 +90,7 @@ public static class DesktopHost
             runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
+            runtime.FocusCountsAsPause = oldFocusPause;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
