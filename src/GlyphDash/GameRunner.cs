@@ -59,6 +59,9 @@ public static class GameRunner
                     return 3;
                 }
             }
+            // How much of the run went into compiling methods at run time (little in a ReadyToRun build).
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"JIT: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms of compiling; process up {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms"));
             Log.Info("GlyphDash quit cleanly");
             return 0;
         }

@@ -31,7 +31,7 @@ public sealed class StraightLineState : APlayerState
         // The machine's buffer is reused by every flight: a replaced flight stops before it reads another point.
         Vector3[] path = playerStateMachine.FlightPath;
         CurveTool.Get_path2(t, t.position + Vec3.Forward * FlightLength, path);
-        manager.StartRoutine(Jump(path));
+        manager.StartCoroutine(Jump(path));
     }
 
     /// <summary>A replaced state stops its flight: the body is left to the physics where it is.</summary>
