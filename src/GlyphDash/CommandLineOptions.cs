@@ -38,6 +38,13 @@ public sealed class CommandLineOptions
           --uncapped           no frame-rate cap and no vsync (windowed mode; for measuring)
           --frame-log FILE     write one line per window frame: time (ms), bytes
                                allocated, meshes drawn and culled
+
+        Keys:
+          mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
+          Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
+          F11                  toggle fullscreen
+          F12                  save a screenshot into the data folder
+        Losing the window's focus pauses a game; closing the window quits at once.
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>

@@ -86,6 +86,20 @@ public sealed class AssetDatabase(EngineRuntime runtime)
             }
             return new Sprite(path, file, size.Value.w, size.Value.h);
         }
+        if (type == typeof(Audio.AudioClip))
+        {
+            string? file = FullPath(path, ".wav");
+            if (file is null || !File.Exists(file))
+            {
+                return null;
+            }
+            Audio.AudioClip? clip = Audio.AudioClip.FromWav(path, file);
+            if (clip is null)
+            {
+                Log.Warning($"Resources: {path}.wav is not a PCM WAV file");
+            }
+            return clip;
+        }
         if (typeof(ScriptableObject).IsAssignableFrom(type) && !type.IsAbstract)
         {
             return LoadData(type, path);

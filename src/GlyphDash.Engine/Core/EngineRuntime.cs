@@ -1,3 +1,4 @@
+using GlyphDash.Engine.Audio;
 using GlyphDash.Engine.Assets;
 using GlyphDash.Engine.Input;
 using GlyphDash.Engine.Physics;
@@ -68,6 +69,7 @@ public sealed partial class EngineRuntime : IDisposable
         PhysicsSystem = AddSystem(new PhysicsSystem());       // fixed step: simulate, then deliver contacts
         Tweens = AddSystem(new TweenManager());               // update: after Update and frame routines
         MeshBends = AddSystem(new MeshBendSystem());          // late update: meshes follow their splines
+        Audio = AddSystem(new AudioSystem());                 // late update: voices follow their sources; one-shots end
         RenderRegistry = AddSystem(new RenderRegistry());     // draw: the cameras, lights and renderers the backend draws
     }
 
@@ -114,6 +116,7 @@ public sealed partial class EngineRuntime : IDisposable
     public PhysicsSystem PhysicsSystem { get; }
     public TweenManager Tweens { get; }
     public MeshBendSystem MeshBends { get; }
+    public AudioSystem Audio { get; }
     public RenderRegistry RenderRegistry { get; }
 
     /// <summary>The game's version and build as the host reports them.</summary>
