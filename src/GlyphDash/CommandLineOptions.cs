@@ -104,7 +104,18 @@ public sealed class CommandLineOptions
                     }
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    string? dir = Value();
+                    if (dir is not null)
+                    {
+                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
+                        {
+                            o.Error = "--data-dir expects a folder, not an empty name";
+                        }
+                        else
+                        {
+                            o.DataDir = dir;
+                        }
+                    }
                     break;
                 case "--level":
                     o.Level = Value();

@@ -22,6 +22,7 @@ public sealed partial class EngineRuntime : IDisposable
     private static EngineRuntime? s_current;
     private static readonly object s_gate = new();
     private PrefsStore? _prefs;
+    private DataFolderLock? _dataLock;
     private readonly List<EngineSystem> _systems = new();
 
     /// <summary>Raised when a runtime is replaced, so static game state can clear itself.</summary>
@@ -75,11 +76,21 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void Start()
     {
+        _dataLock = DataFolderLock.TryAcquire(DataDirectory, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            SavesAllowed = false;
+        }
         if (Options.LogToFile)
         {
-            LogSink.OpenFile(DataDirectory);
+            // A second copy keeps its own log instead of truncating the first copy's.
+            LogSink.OpenFile(DataDirectory, SavesAllowed ? "Player.log" : "Player-second-copy.log");
         }
         Layers.Load(AssetsDirectory);
+        if (!SavesAllowed)
+        {
+            Log.Warning($"another copy of the game is using the data folder {DataDirectory}: this copy plays without saving");
+        }
     }
 
     public EngineOptions Options { get; }
@@ -88,6 +99,9 @@ public sealed partial class EngineRuntime : IDisposable
     public string DataDirectory { get; }
     public string AssetsDirectory { get; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>False when another copy of the game holds the data folder: nothing is written there.</summary>
+    public bool SavesAllowed { get; private set; } = true;
     public bool QuitRequested { get; private set; }
     /// <summary>Frames per second the window aims at: -1 for the host's default, 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -194,7 +208,15 @@ public sealed partial class EngineRuntime : IDisposable
             return;
         }
         IsDisposed = true;
-        _prefs?.Save();
+        try
+        {
+            _prefs?.Save();
+        }
+        catch (Exception e)
+        {
+            // The exit path must finish: the previous file stays as it was.
+            LogSink.Write(LogLevel.Error, "could not save the preferences at exit: " + e.Message);
+        }
         Scenes.MarkAllDestroyed();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
@@ -208,6 +230,8 @@ public sealed partial class EngineRuntime : IDisposable
             }
         }
         _systems.Clear();
+        _dataLock?.Dispose();
+        _dataLock = null;
         LogSink.Dispose();
         lock (s_gate)
         {

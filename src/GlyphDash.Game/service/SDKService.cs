@@ -133,10 +133,11 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
+                JsonObject? root = BackendEnvelope.ParseObject(text);
                 dispatcher.Post(() =>
                 {
                     MarkOnline();
-                    HandleRegister(text, back);
+                    HandleRegister(text, root, back);
                 });
                 return;
             }
@@ -157,10 +158,11 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
+                JsonObject? root = BackendEnvelope.ParseObject(text);
                 dispatcher.Post(() =>
                 {
                     MarkOnline();
-                    HandleGuestLogin(text, back);
+                    HandleGuestLogin(text, root, back);
                 });
                 return;
             }
@@ -179,7 +181,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("head", head));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.PlatformLogin.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => Handle(text, BackendForms.PlatformLogin, back, root =>
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, (parsed) => Handle(text, parsed, BackendForms.PlatformLogin, back, root =>
         {
             string? account = BackendEnvelope.ContentText(root, "kvAccount");
             string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -211,7 +213,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("userScore", FormatScore(score)));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.UploadRank.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => HandleUpload(text)));
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, parsed => HandleUpload(text, parsed)));
     }
 
     public void TotalRank(Action<bool, string> back, string rankName)
@@ -223,11 +225,10 @@ public sealed class SDKService : Singleton<SDKService>
     public void getServerTime(Action<bool, string> back)
     {
         MainThreadDispatcher dispatcher = Dispatcher;
-        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => dispatcher.Post(() =>
+        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => Post(dispatcher, text, root =>
         {
             Log.Info("获取服务器时间：" + text);
             const string empty = "获取服务器:json字符为空";
-            JsonObject? root = BackendEnvelope.ParseObject(text);
             string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
             if (root is null || code is null)
             {
@@ -330,7 +331,14 @@ public sealed class SDKService : Singleton<SDKService>
         }
     }
 
-    private void HandleRegister(string text, Action<bool, string>? back) => Handle(text, BackendForms.Register, back, root =>
+    // Worker thread: the answer is parsed here, so a large one never costs the frame loop its parse.
+    private static void Post(MainThreadDispatcher dispatcher, string text, Action<JsonObject?> handle)
+    {
+        JsonObject? root = BackendEnvelope.ParseObject(text);
+        dispatcher.Post(() => handle(root));
+    }
+
+    private void HandleRegister(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.Register, back, root =>
     {
         string? udid = BackendEnvelope.ContentText(root, "kvUdid");
         if (string.IsNullOrEmpty(udid))
@@ -343,7 +351,7 @@ public sealed class SDKService : Singleton<SDKService>
         return udid;
     });
 
-    private void HandleGuestLogin(string text, Action<bool, string>? back) => Handle(text, BackendForms.GuestLogin, back, root =>
+    private void HandleGuestLogin(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.GuestLogin, back, root =>
     {
         string? account = BackendEnvelope.ContentText(root, "kvAccount");
         string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -364,10 +372,9 @@ public sealed class SDKService : Singleton<SDKService>
         }
     });
 
-    private void HandleUpload(string text)
+    private static void HandleUpload(string text, JsonObject? root)
     {
         Log.Info(BackendForms.UploadRank.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
@@ -399,17 +406,16 @@ public sealed class SDKService : Singleton<SDKService>
         AddCommon(query);
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(forms.Send + HttpUtils.WithQuery(url, query));
-        HttpUtils.AsyncHttpGet(url, query, text => dispatcher.Post(() => Handle(text, forms, back, _ => text)));
+        HttpUtils.AsyncHttpGet(url, query, text => Post(dispatcher, text, root => Handle(text, root, forms, back, _ => text)));
     }
 
     /// <summary>
     /// Common handling of an answer: log it, parse it, then the success step (which answers the payload, or
     /// null when a key it needs is missing) or the refusal with msg.
     /// </summary>
-    private static void Handle(string text, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
+    private static void Handle(string text, JsonObject? root, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
     {
         Log.Info(forms.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
