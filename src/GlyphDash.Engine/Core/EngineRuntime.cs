@@ -175,6 +175,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// </summary>
     public bool FocusCountsAsPause { get; set; }
 
+    /// <summary>Tests inject a failing write (a full disk, a pulled drive) for a path; null in the game.</summary>
+    internal Func<string, IOException?>? WriteFault { get; set; }
+
     public void SetFocus(bool focus)
     {
         if (HasFocus == focus)

@@ -105,12 +105,13 @@ public sealed class PrefsTests
                     Directory.CreateDirectory(prefs);
                     break;
                 default:
-                    // The temporary file the save writes first is the full device: every write runs out of room.
-                    Assert.True(File.Exists("/dev/full"), "the write failure is staged with Linux's /dev/full");
-                    File.CreateSymbolicLink(prefs + ".tmp", "/dev/full");
                     break;
             }
             using var rt = TestRuntime.Create(dataDir: data);
+            if (fault == StorageFault.WriteFails)
+            {
+                rt.Runtime.WriteFault = path => path == prefs ? new IOException("No space left on device") : null;
+            }
             Prefs.SetInt("a", 2);
             Assert.False(Prefs.Save());
             Assert.True(Log.Contains("could not save prefs.json"));
@@ -124,7 +125,9 @@ public sealed class PrefsTests
                     break;
                 default:
                     Assert.Contains("\"a\": 1", File.ReadAllText(prefs));
-                    // The failed write left nothing behind, so the next save goes through.
+                    Assert.DoesNotContain(Directory.GetFiles(data), f => Path.GetFileName(f).StartsWith("prefs.json.", StringComparison.Ordinal));
+                    // The failed write left nothing behind, and once the disk has room the next save goes through.
+                    rt.Runtime.WriteFault = null;
                     Assert.True(Prefs.Save());
                     Assert.Contains("\"a\": 2", File.ReadAllText(prefs));
                     break;
