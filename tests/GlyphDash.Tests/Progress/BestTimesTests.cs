@@ -9,6 +9,8 @@ namespace GlyphDash.Tests.Progress;
 
 public sealed class BestTimesTests : IDisposable
 {
+    private static readonly JsonSerializerOptions s_fields = new() { IncludeFields = true };
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "glyphdash-best-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -110,8 +112,7 @@ public sealed class BestTimesTests : IDisposable
             Assert.True(Store().IsOpen("Level2"));
         }
         string text = File.ReadAllText(Path.Combine(_dir, "Level1.0#1.json"));
-        var options = new JsonSerializerOptions { IncludeFields = true };
-        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, options)!;
+        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, s_fields)!;
         Assert.Equal("1.0", old.Version);
         Assert.Equal(1, old.Build);
         Assert.Equal("Level1", old.levelJsonData.levelInfos[0].level_id);
