@@ -9,8 +9,6 @@ namespace GlyphDash.Tests.Progress;
 
 public sealed class BestTimesTests : IDisposable
 {
-    private static readonly JsonSerializerOptions s_fields = new() { IncludeFields = true };
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "glyphdash-best-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -50,6 +48,8 @@ public sealed class BestTimesTests : IDisposable
         play.BootInto("Level1");
         return play.Play(draw: true);
     }
+
+    private static readonly JsonSerializerOptions OldFileOptions = new() { IncludeFields = true };
 
     [Fact]
     public void A_win_keeps_time_best_and_attempts_across_a_restart_and_shows_them_on_the_victory_panel()
@@ -112,7 +112,7 @@ public sealed class BestTimesTests : IDisposable
             Assert.True(Store().IsOpen("Level2"));
         }
         string text = File.ReadAllText(Path.Combine(_dir, "Level1.0#1.json"));
-        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, s_fields)!;
+        OldScriptableData old = JsonSerializer.Deserialize<OldScriptableData>(text, OldFileOptions)!;
         Assert.Equal("1.0", old.Version);
         Assert.Equal(1, old.Build);
         Assert.Equal("Level1", old.levelJsonData.levelInfos[0].level_id);
