@@ -266,8 +266,14 @@ def level(name, segments, competitors):
                 [{"type": "UITips", "sprites": hint_sprites}]},
         ]},
     ]
+    scene += level_extras(name)
     write(f"Scenes/{name}.json", {"objects": scene})
     return finish
+
+
+def level_extras(name):
+    """The ghost of the best run (every level); last in the scene, so the player exists when it wakes."""
+    return [{"name": "GhostSpawner", "components": [{"type": "GhostSpawner"}]}]
 
 
 LEVELS = [

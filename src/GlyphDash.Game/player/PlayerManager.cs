@@ -17,6 +17,9 @@ public sealed class PlayerManager : MonoBehaviour
     [NonSerializedField] public Action<Collision>? OnContact;
     [NonSerializedField] public Action<Collider>? OnZoneEnter;
 
+    /// <summary>A ghost crossed the finish.</summary>
+    [NonSerializedField] public Action? OnFinish;
+
     private PlayerStateMachine? _machine;
 
     public PlayerStateMachine? Machine => _machine;
@@ -33,6 +36,7 @@ public sealed class PlayerManager : MonoBehaviour
         // The driver ends the machine; the ended state drops its game-wide subscriptions.
         OnContact = null;
         OnZoneEnter = null;
+        OnFinish = null;
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -67,7 +71,7 @@ public sealed class PlayerManager : MonoBehaviour
         }
         if (transform.position.Y <= FallHeight)
         {
-            if (playerType == PlayerType.competitors)
+            if (playerType != PlayerType.player)
             {
                 playerMove?.DoStop();
             }
@@ -77,12 +81,22 @@ public sealed class PlayerManager : MonoBehaviour
             }
             return;
         }
-        ActionTool.SpeedProgress?.Invoke((int)playerType, playerMove is null ? 0f : playerMove.GetPercentage());
+        if (playerType != PlayerType.ghost)
+        {
+            ActionTool.SpeedProgress?.Invoke((int)playerType, playerMove is null ? 0f : playerMove.GetPercentage());
+        }
     }
 
     /// <summary>The player reaching the finish wins; a competitor reaching it first loses the level.</summary>
     public void GetToTheFinish()
-        => GameManager.instance?.GameChangeState(playerType == PlayerType.player ? EAppState.victory : EAppState.defeat);
+    {
+        if (playerType == PlayerType.ghost)
+        {
+            OnFinish?.Invoke();
+            return;
+        }
+        GameManager.instance?.GameChangeState(playerType == PlayerType.player ? EAppState.victory : EAppState.defeat);
+    }
 
     /// <summary>Floor rule: full speed on a floor that suits the movement, half speed on any other.</summary>
     public void Rule(string _tag)
