@@ -26,7 +26,10 @@ public sealed class GhostSpawner : MonoBehaviour
 
     public override void Awake()
     {
-        if (!GhostSettings.Enabled || Suppressed)
+        bool suppressed = Suppressed;
+        // Asked for one level at a time: the next scene decides again.
+        Suppressed = false;
+        if (!GhostSettings.Enabled || suppressed)
         {
             return;
         }

@@ -8,7 +8,8 @@ public static class ShapeKeys
     /// <summary>One shape's bindings; <see cref="Pattern"/> is the recognizer's identifier for it.</summary>
     public sealed record Binding(Graphical Shape, string Pattern, string Move, KeyCode Number, KeyCode Keypad, KeyCode Arrow, GamepadButton Button, string ArrowName, string ButtonName);
 
-    public static readonly IReadOnlyList<Binding> All =
+    // An array: looked through every frame of play, it must not allocate an enumerator.
+    private static readonly Binding[] s_all =
     [
         new(Graphical.circle, "Circle", "roll", KeyCode.Alpha1, KeyCode.Keypad1, KeyCode.DownArrow, GamepadButton.FaceSouth, "Down", "A"),
         new(Graphical.straightLine, "horizontal", "fly", KeyCode.Alpha2, KeyCode.Keypad2, KeyCode.UpArrow, GamepadButton.FaceNorth, "Up", "Y"),
@@ -16,10 +17,12 @@ public static class ShapeKeys
         new(Graphical.vertical, "vertical", "run", KeyCode.Alpha4, KeyCode.Keypad4, KeyCode.RightArrow, GamepadButton.FaceEast, "Right", "B"),
     ];
 
+    public static IReadOnlyList<Binding> All => s_all;
+
     /// <summary>The shape bound to a key or button pressed this frame, if any.</summary>
     public static Binding? PressedNow()
     {
-        foreach (Binding b in All)
+        foreach (Binding b in s_all)
         {
             if (Input.GetKeyDown(b.Number) || Input.GetKeyDown(b.Keypad) || Input.GetKeyDown(b.Arrow) || Input.GetButtonDown(b.Button))
             {
@@ -31,7 +34,7 @@ public static class ShapeKeys
 
     public static Binding? For(Graphical shape)
     {
-        foreach (Binding b in All)
+        foreach (Binding b in s_all)
         {
             if (b.Shape == shape)
             {

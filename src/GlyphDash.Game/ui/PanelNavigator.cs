@@ -200,7 +200,13 @@ public sealed class PanelNavigator : MonoBehaviour
         {
             ring.transform.SetParent(parent, false);
         }
-        ring.transform.SetSiblingIndex(f.transform.GetSiblingIndex());
+        // Just before the button: drawn first, so the button covers all but the halo's rim.
+        int at = f.transform.GetSiblingIndex();
+        int mine = ring.transform.GetSiblingIndex();
+        if (mine != at - 1)
+        {
+            ring.transform.SetSiblingIndex(mine < at ? at - 1 : at);
+        }
         ring.anchorMin = target.anchorMin;
         ring.anchorMax = target.anchorMax;
         ring.pivot = target.pivot;

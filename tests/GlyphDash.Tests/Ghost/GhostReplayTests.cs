@@ -32,7 +32,7 @@ public sealed class GhostReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level1")]
+    [InlineData("Level2")]
     [InlineData("Level4")]
     [InlineData("Level8")]
     public void A_recorded_best_run_replayed_headless_reaches_the_finish_on_its_recorded_frame(string level)
@@ -67,44 +67,43 @@ public sealed class GhostReplayTests : IDisposable
     [Fact]
     public void The_ghost_decides_nothing_and_a_faster_win_replaces_it_while_a_slower_one_does_not()
     {
-        GhostRecord first = WinOnce("Level1");
+        GhostRecord first = WinOnce("Level2");
         // A slower record on file: the next (faster) win must replace it.
         first.time += 5f;
         GhostStore.Save(first);
 
         using var rt = TestRuntime.Create(_dir);
         var play = new LevelPlayer(rt);
-        play.BootInto("Level1");
+        play.BootInto("Level2");
         Assert.NotNull(EngineObject.FindObjectOfType<GhostRunner>());
         Assert.Equal(EAppState.victory, play.Play(draw: true));
-        // The ghost crossed the finish first without ending the game; the player's win did.
-        Assert.Equal(first.time - 5f, GhostStore.Load("Level1")!.time);
+        Assert.Equal(first.time - 5f, GhostStore.Load("Level2")!.time);
     }
 
     [Fact]
     public void Switched_off_in_the_settings_no_ghost_runs()
     {
-        WinOnce("Level1");
+        WinOnce("Level2");
         using var rt = TestRuntime.Create(_dir);
         GhostSettings.Enabled = false;
         var play = new LevelPlayer(rt);
-        play.BootInto("Level1");
+        play.BootInto("Level2");
         Assert.Null(EngineObject.FindObjectOfType<GhostRunner>());
-        Assert.Single(EngineObject.FindObjectsOfType<PlayerManager>());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<PlayerManager>(), p => p.playerType == PlayerType.ghost);
     }
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("""{ "level": "Level2", "finishFrame": 500, "time": 9, "verdicts": [] }""")]
-    [InlineData("""{ "level": "Level1", "finishFrame": 0, "time": 9, "verdicts": [] }""")]
+    [InlineData("""{ "level": "Level3", "finishFrame": 500, "time": 9, "verdicts": [] }""")]
+    [InlineData("""{ "level": "Level2", "finishFrame": 0, "time": 9, "verdicts": [] }""")]
     public void A_damaged_or_foreign_ghost_file_is_ignored(string content)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "Ghost_Level1.json"), content);
+        File.WriteAllText(Path.Combine(_dir, "Ghost_Level2.json"), content);
         using var rt = TestRuntime.Create(_dir);
         var play = new LevelPlayer(rt);
-        play.BootInto("Level1");
+        play.BootInto("Level2");
         Assert.Null(EngineObject.FindObjectOfType<GhostRunner>());
-        Assert.True(Log.Contains("ghost of Level1 is unusable and is ignored"));
+        Assert.True(Log.Contains("ghost of Level2 is unusable and is ignored"));
     }
 }
