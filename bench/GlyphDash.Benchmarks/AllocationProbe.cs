@@ -22,6 +22,11 @@ internal static class AllocationProbe
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1000;
         bool profile = args.Contains("profile");
         bool trace = args.Contains("trace");
+        if ((profile || trace) && !FrameTracer.Compiled)
+        {
+            Console.Error.WriteLine("profile and trace need the frame tracer: build with -p:GlyphDashTrace=true");
+            return 2;
+        }
         if (args.Contains("level8"))
         {
             return RunLevelFrames(frames, profile);
@@ -45,7 +50,7 @@ internal static class AllocationProbe
             int sinceLoad = int.MaxValue;
             string scene = SceneManager.GetActiveScene().name;
             EAppState state = GameManager.GetAPPState?.thisState ?? EAppState.none;
-            rt.AllocationProfiling = profile || trace;
+            rt.Tracer.Enabled = profile || trace;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
@@ -65,7 +70,7 @@ internal static class AllocationProbe
                 {
                     Console.WriteLine($"frame {i} {kind[i]} {perFrame[i]} B ({now}, {SceneManager.GetActiveScene().name})");
                     PrintSites(rt, "    ");
-                    rt.AllocationProfile.Clear();
+                    rt.Tracer.Profile.Clear();
                 }
                 if (SceneManager.GetActiveScene().name != scene)
                 {
@@ -73,7 +78,7 @@ internal static class AllocationProbe
                     levelChanges++;
                 }
             }
-            rt.AllocationProfiling = false;
+            rt.Tracer.Enabled = false;
             Print("all", perFrame);
             Console.WriteLine($"levelChanges={levelChanges}");
             Print("play", perFrame.Where((_, i) => kind[i] != FrameKind.Transition).ToArray());
@@ -100,7 +105,7 @@ internal static class AllocationProbe
             EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
             Level8Loop loop = Level8Loop.Start(rt);
             var perFrame = new long[frames];
-            rt.AllocationProfiling = profile;
+            rt.Tracer.Enabled = profile;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
@@ -109,7 +114,7 @@ internal static class AllocationProbe
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            rt.AllocationProfiling = false;
+            rt.Tracer.Enabled = false;
             Print("level8", perFrame);
             if (profile)
             {
@@ -126,7 +131,7 @@ internal static class AllocationProbe
 
     private static void PrintSites(EngineRuntime rt, string indent)
     {
-        foreach (AllocationSite site in rt.AllocationProfile.Sites())
+        foreach (AllocationSite site in rt.Tracer.Profile.Sites())
         {
             Console.WriteLine(indent + site);
         }

@@ -23,7 +23,18 @@ public static class DesktopHost
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        // Multisampling is drawn offscreen where the GL calls for it are reachable, so it can change in play;
+        // elsewhere the window's own 4x buffer is asked for when it opens.
+        if (!Gl.Available && runtime.AntiAliasing > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -50,18 +61,31 @@ public static class DesktopHost
             runtime.InputBackend = input;
         }
         runtime.RenderBackend = renderer;
+        Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
+        runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         if (!renderer.HasGameFont)
         {
             Log.Warning("Chinese texts will not show: the game font is missing");
         }
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath is { } logPath)
+        {
+            frameLog = FrameLog.Open(logPath, out string? error);
+            if (frameLog is null)
+            {
+                Log.Error($"--frame-log: cannot write {logPath} ({error})");
+            }
+        }
         try
         {
-            Loop(runtime, options, renderer, shake);
+            Loop(runtime, options, renderer, shake, frameLog);
         }
         finally
         {
+            frameLog?.Dispose();
             runtime.RenderBackend = null;
+            runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
             renderer.Dispose();
@@ -70,20 +94,35 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake)
+    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake, FrameLog? frameLog)
     {
         int fps = -1;
+        bool vsync = !options.Uncapped;
+        long lastStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         int frame = 0;
         bool captured = false;
         while (!runtime.QuitRequested && !runtime.IsDisposed && !Raylib.WindowShouldClose()
             && (options.Frames <= 0 || frame < options.Frames))
         {
             HandleKeys(runtime, renderer);
-            int want = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : options.DefaultFrameRate;
+            int want = FrameCap(runtime, options);
             if (want != fps)
             {
                 fps = want;
                 Raylib.SetTargetFPS(fps);
+                // Waiting for the display would cap an uncapped loop all the same.
+                if (vsync != (fps > 0))
+                {
+                    vsync = fps > 0;
+                    if (vsync)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
+                }
             }
             runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -94,7 +133,14 @@ public static class DesktopHost
                 captured = true;
             }
             shake.Apply(runtime.Clock.Now);
+            options.EachFrame?.Invoke(frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameLog?.Write(frame, System.Diagnostics.Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds, allocated,
+                renderer.MeshesDrawn, renderer.MeshesCulled);
+            lastStamp = now;
             frame++;
         }
         if (options.ScreenshotPath is { } last && !captured && !runtime.IsDisposed)
@@ -103,6 +149,16 @@ public static class DesktopHost
             renderer.CaptureNextFrame(last);
             runtime.Step();
         }
+    }
+
+    /// <summary>Frames per second to aim at: 0 for none (--uncapped, or the game asked for no cap).</summary>
+    private static int FrameCap(EngineRuntime runtime, DesktopOptions options)
+    {
+        if (options.Uncapped || runtime.TargetFrameRate == 0)
+        {
+            return 0;
+        }
+        return runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : options.DefaultFrameRate;
     }
 
     private static void HandleKeys(EngineRuntime runtime, RaylibRenderer renderer)

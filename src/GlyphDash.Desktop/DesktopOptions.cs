@@ -18,6 +18,15 @@ public sealed class DesktopOptions
     /// <summary>Frame rate used while the game has not set one.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>No frame-rate cap and no waiting for the display, whatever the game asks (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>File that receives one line per frame (time, allocation, meshes drawn and culled); null for none.</summary>
+    public string? FrameLogPath { get; init; }
+
+    /// <summary>Called before each frame is stepped, with the frame number (benchmarks steer the scene with it).</summary>
+    public Action<int>? EachFrame { get; init; }
+
     /// <summary>Scripted pointers layered over the window's own input (autoplay, smoke tests).</summary>
     public GlyphDash.Engine.Input.ScriptedInput? ScriptedInput { get; init; }
 }

@@ -15,12 +15,17 @@ namespace GlyphDash.Desktop;
 
 public sealed partial class RaylibRenderer
 {
+    private readonly List<Canvas> _rootCanvases = new();
+    private readonly List<Component> _nodeComponents = new();
+
     private void DrawCanvases()
     {
         int h = Raylib.GetScreenHeight();
-        foreach (Canvas canvas in UIRegistry.Get().RootCanvasesInDrawOrder())
+        List<Canvas> roots = _rootCanvases;
+        UIRegistry.Get().FillRootCanvasesInDrawOrder(roots);
+        for (int i = 0; i < roots.Count; i++)
         {
-            DrawNode(canvas, canvas.transform, h);
+            DrawNode(roots[i], roots[i].transform, h);
         }
     }
 
@@ -31,9 +36,12 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
-        foreach (Component c in go.GetComponents<Component>())
+        // One list serves every node: a node's components are done with before its children are visited.
+        List<Component> components = _nodeComponents;
+        go.GetComponents(components);
+        for (int k = 0; k < components.Count; k++)
         {
-            switch (c)
+            switch (components[k])
             {
                 case Image img when img.enabled:
                     DrawImage(img, screenH);
@@ -135,7 +143,8 @@ public sealed partial class RaylibRenderer
         float size = Math.Max(1f, txt.fontSize * scale);
         Font font = _fonts.For(size);
         float spacing = FontSet.Spacing(size);
-        string[] lines = txt.text.Replace("\t", "  ", StringComparison.Ordinal).Split('\n');
+        TextLayout layout = TextLayout.For(txt, font, size, spacing);
+        byte[][] lines = layout.Lines;
         float lineH = size * 1.15f * txt.lineSpacing;
         float blockH = lineH * (lines.Length - 1) + size;
         int a = (int)txt.alignment;
@@ -148,14 +157,15 @@ public sealed partial class RaylibRenderer
             _ => top + r.height - blockH,
         };
         float outline = txt.outlineWidth * scale;
-        foreach (string line in lines)
+        for (int li = 0; li < lines.Length; li++)
         {
-            Vector2 m = Raylib.MeasureTextEx(font, line, size, spacing);
+            byte[] line = lines[li];
+            float lineW = layout.Widths[li];
             float x = col3 switch
             {
                 0 => r.x,
-                1 => r.x + (r.width - m.X) * 0.5f,
-                _ => r.x + r.width - m.X,
+                1 => r.x + (r.width - lineW) * 0.5f,
+                _ => r.x + r.width - lineW,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (outline > 0.25f)
@@ -166,10 +176,10 @@ public sealed partial class RaylibRenderer
                 for (int i = 0; i < 8; i++)
                 {
                     float ang = i * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, o);
+                    TextLayout.Draw(font, line, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, o);
                 }
             }
-            Raylib.DrawTextEx(font, line, at, size, spacing, col.ToRaylib());
+            TextLayout.Draw(font, line, at, size, spacing, col.ToRaylib());
             y += lineH;
         }
     }

@@ -13,8 +13,10 @@ public sealed partial class RaylibRenderer
 
     private void DrawGui()
     {
-        foreach (GuiCommand c in Gui.Commands)
+        IReadOnlyList<GuiCommand> commands = Gui.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            GuiCommand c = commands[i];
             var r = new Rectangle(c.Rect.x, c.Rect.y, c.Rect.width, c.Rect.height);
             switch (c.Kind)
             {

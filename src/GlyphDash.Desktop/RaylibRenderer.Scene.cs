@@ -12,6 +12,16 @@ namespace GlyphDash.Desktop;
 public sealed partial class RaylibRenderer
 {
     private static readonly Vector3 s_defaultLight = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+    private static readonly Comparison<ParticleDraw> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<Behaviour> _overlays = new();
+    private readonly List<ParticleDraw> _particleOrder = new();
+
+    /// <summary>Mesh renderers drawn in the last frame, over all cameras.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Mesh renderers skipped in the last frame because they lay outside a camera's view.</summary>
+    public int MeshesCulled { get; private set; }
 
     private void DrawCamera(EngineCamera cam, int width, int height)
     {
@@ -43,30 +53,55 @@ public sealed partial class RaylibRenderer
         Vector3 dir = light is not null ? light.direction : s_defaultLight;
         EngineColor lc = light is not null ? light.color * light.intensity : EngineColor.white;
         _shader.SetLight(dir, new Vector3(lc.r, lc.g, lc.b), cam.transform.position);
-        foreach (Behaviour b in reg.Renderers)
+        // One pass over the renderers: opaque meshes in view are drawn at once, see-through ones and the
+        // screen-space lines and particles wait in reused lists for their turn.
+        var frustum = new Frustum(view * proj);
+        _transparent.Clear();
+        _overlays.Clear();
+        IReadOnlyList<Behaviour> renderers = reg.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (b is MeshRenderer mr && Visible(mr, cam) && mr.material.color.a >= 0.999f)
-            {
-                DrawMeshRenderer(mr);
-            }
-        }
-        foreach (Behaviour b in reg.Renderers)
-        {
-            if (b is MeshRenderer mr && Visible(mr, cam) && mr.material.color.a < 0.999f)
-            {
-                DrawMeshRenderer(mr);
-            }
-        }
-        Raylib.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
-
-        foreach (Behaviour b in reg.Renderers)
-        {
+            Behaviour b = renderers[i];
             if (!Visible(b, cam))
             {
                 continue;
             }
-            if (b is LineRenderer lr && !UnderCanvas(lr))
+            if (b is MeshRenderer mr)
+            {
+                if (mr.drawnMesh is null)
+                {
+                    continue;
+                }
+                if (!frustum.Intersects(mr.bounds))
+                {
+                    MeshesCulled++;
+                    continue;
+                }
+                if (mr.material.color.a >= 0.999f)
+                {
+                    DrawMeshRenderer(mr);
+                }
+                else
+                {
+                    _transparent.Add(mr);
+                }
+            }
+            else if (b is ParticleSystem || (b is LineRenderer lr && !UnderCanvas(lr)))
+            {
+                _overlays.Add(b);
+            }
+        }
+        foreach (MeshRenderer mr in _transparent)
+        {
+            DrawMeshRenderer(mr);
+        }
+        _transparent.Clear();
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+
+        foreach (Behaviour b in _overlays)
+        {
+            if (b is LineRenderer lr)
             {
                 DrawWorldLine(lr, cam, height);
             }
@@ -75,6 +110,7 @@ public sealed partial class RaylibRenderer
                 DrawParticles(ps, cam, height);
             }
         }
+        _overlays.Clear();
         _ = width;
     }
 
@@ -85,10 +121,11 @@ public sealed partial class RaylibRenderer
 
     private void DrawMeshRenderer(MeshRenderer mr)
     {
-        if (mr.GetComponent<MeshFilter>()?.mesh is not { } mesh)
+        if (mr.drawnMesh is not { } mesh)
         {
             return;
         }
+        MeshesDrawn++;
         if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu = new GpuMesh();
@@ -131,6 +168,8 @@ public sealed partial class RaylibRenderer
         Vector2 prev = default;
         bool havePrev = false;
         int count = lr.loop ? n + 1 : n;
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = cam.projectionMatrix;
         for (int i = 0; i < count; i++)
         {
             Vector3 p = lr.GetPosition(i % n);
@@ -138,7 +177,7 @@ public sealed partial class RaylibRenderer
             {
                 p = lr.transform.TransformPoint(p);
             }
-            Vector3 s = cam.WorldToScreenPoint(p);
+            Vector3 s = ScreenPoint(p, view, proj, cam.pixelWidth, cam.pixelHeight);
             if (s.Z <= cam.nearClipPlane)
             {
                 havePrev = false;
@@ -161,28 +200,44 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static void DrawParticles(ParticleSystem ps, EngineCamera cam, int height)
+    private void DrawParticles(ParticleSystem ps, EngineCamera cam, int height)
     {
         IReadOnlyList<Particle> list = ps.particles;
         if (list.Count == 0)
         {
             return;
         }
-        var sorted = new List<(float depth, Vector2 at, float r, Color c)>(list.Count);
-        foreach (Particle p in list)
+        List<ParticleDraw> sorted = _particleOrder;
+        sorted.Clear();
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = cam.projectionMatrix;
+        for (int i = 0; i < list.Count; i++)
         {
-            Vector3 s = cam.WorldToScreenPoint(p.position);
+            Particle p = list[i];
+            Vector3 s = ScreenPoint(p.position, view, proj, cam.pixelWidth, cam.pixelHeight);
             if (s.Z <= cam.nearClipPlane)
             {
                 continue;
             }
             float r = Math.Max(0.5f, p.size * 0.5f * PixelsPerUnit(cam, s.Z, height));
-            sorted.Add((s.Z, new Vector2(s.X, height - s.Y), r, ps.ColorAt(p).ToRaylib()));
+            sorted.Add(new ParticleDraw(s.Z, new Vector2(s.X, height - s.Y), r, ps.ColorAt(p).ToRaylib()));
         }
-        sorted.Sort((a, b) => b.depth.CompareTo(a.depth));
-        foreach ((_, Vector2 at, float r, Color c) in sorted)
+        sorted.Sort(s_farFirst);
+        foreach (ParticleDraw d in sorted)
         {
-            Raylib.DrawCircleV(at, r, c);
+            Raylib.DrawCircleV(d.At, d.Radius, d.Color);
         }
+        sorted.Clear();
     }
+
+    /// <summary>The camera's world-to-screen mapping with its matrices worked out once per draw, not per point.</summary>
+    private static Vector3 ScreenPoint(Vector3 p, in Matrix4x4 view, in Matrix4x4 proj, int width, int height)
+    {
+        Vector3 c = Vector3.Transform(p, view);
+        Vector4 clip = Vector4.Transform(new Vector4(c, 1), proj);
+        float w = Math.Abs(clip.W) < 1e-8f ? 1e-8f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height, -c.Z);
+    }
+
+    private readonly record struct ParticleDraw(float Depth, Vector2 At, float Radius, Color Color);
 }

@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Texture2D _white;
+    private readonly MsaaTarget _msaa = new();
     private Material _material;
     private string? _capturePath;
 
@@ -36,31 +37,41 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadImage(img);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        Gui.MeasureText = (text, size) => _fonts.Measure(text, size).X;
     }
+
+    /// <summary>Width of a GUI text in the window's font, for the runtime's GUI layout.</summary>
+    public float MeasureGuiText(string text, int size) => _fonts.Measure(text, size).X;
 
     /// <summary>Where the last screenshot went, once one was taken.</summary>
     public string? LastCapture { get; private set; }
 
     public bool HasGameFont => _fonts.HasGameFont;
 
+    /// <summary>Samples per pixel of the last frame's picture (0 without multisampling).</summary>
+    public int Samples => _msaa.ActualSamples;
+
     /// <summary>Saves the next drawn frame as PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     public void RenderFrame(EngineRuntime runtime)
     {
-        List<EngineCamera> cameras = RenderRegistry.Get().CamerasByDepth();
-        foreach (EngineCamera cam in cameras)
+        IReadOnlyList<EngineCamera> cameras = RenderRegistry.Get().CamerasByDepth();
+        MeshesDrawn = 0;
+        MeshesCulled = 0;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            EngineCamera cam = cameras[i];
             if (cam.targetTexture is { } rt)
             {
                 RenderToTarget(cam, rt);
             }
         }
         Raylib.BeginDrawing();
+        _msaa.Begin(runtime.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
-        foreach (EngineCamera cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            EngineCamera cam = cameras[i];
             if (cam.targetTexture is null)
             {
                 DrawCamera(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -68,7 +79,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawCanvases();
         runtime.RunGuiPass();
+        _msaa.Rebind();
         DrawGui();
+        _msaa.End();
         if (_capturePath is { } path)
         {
             _capturePath = null;
@@ -150,10 +163,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.UnloadRenderTexture(t);
         }
         _targets.Clear();
+        _msaa.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         Raylib.UnloadTexture(_white);
         _shader.Dispose();
-        Gui.MeasureText = (text, size) => text.Length * size * 0.55f;
     }
 }

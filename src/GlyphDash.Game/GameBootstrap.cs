@@ -16,6 +16,8 @@ public static class GameBootstrap
             LogToConsole = true,
         });
         Log.Info($"GlyphDash starting; data folder {rt.DataDirectory}");
+        // Before the window opens: where the window itself carries the multisampling, it is chosen then.
+        Settings.GraphicsPrefs.Apply();
         LoadFirstScene(options.Level);
         if (options.TestPanel)
         {

@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
     public string? AutoplayLevel { get; private set; }
     public bool AutoplayKeys { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool Uncapped { get; private set; }
+    public string? FrameLog { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public string? Error { get; private set; }
 
@@ -37,6 +39,9 @@ public sealed class CommandLineOptions
           --log-level LEVEL    debug, info, warning or error (default info)
           --test-panel         show the developer test panel and the frame-rate label
           --window-size WxH    size of the window (default 540x960)
+          --uncapped           no frame-rate cap and no vsync (windowed mode; for measuring)
+          --frame-log FILE     write one line per window frame: time (ms), bytes
+                               allocated, meshes drawn and culled
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>
@@ -117,6 +122,12 @@ public sealed class CommandLineOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
+                    break;
+                case "--frame-log":
+                    o.FrameLog = Value();
                     break;
                 case "--frames":
                     string? f = Value();

@@ -30,6 +30,10 @@ public static class GameRunner
                 {
                     Log.Warning("--screenshot needs the window; ignored with --headless");
                 }
+                if (options.FrameLog is not null || options.Uncapped)
+                {
+                    Log.Warning("--frame-log and --uncapped need the window; ignored with --headless");
+                }
                 if (options.Autoplay)
                 {
                     Configure(AutoplayBot.Install(rt), options);
@@ -53,12 +57,17 @@ public static class GameRunner
                     Frames = options.Frames ?? 0,
                     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
                     ScriptedInput = scripted,
+                    Uncapped = options.Uncapped,
+                    FrameLogPath = options.FrameLog is null ? null : Path.GetFullPath(options.FrameLog),
                 });
                 if (code != 0)
                 {
                     return 3;
                 }
             }
+            // How much of the run went into compiling methods at run time (little in a ReadyToRun build).
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"JIT: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms of compiling; process up {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms"));
             Log.Info("GlyphDash quit cleanly");
             return 0;
         }

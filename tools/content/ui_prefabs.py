@@ -6,6 +6,8 @@ Layout is in the canvas's reference units (1080 x 1920, portrait). Run from the 
 import json
 import os
 
+import graphics_settings
+
 OUT = "assets/Prefabs/ui"
 
 WHITE = [1, 1, 1, 1]
@@ -97,6 +99,7 @@ def settings_control():
         node("Vibrate", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/vibrate_on"), {"type": "Button", "targetGraphic": {"ref": "Settings/Vibrate#Image"}}],
              active=False),
+        graphics_settings.controls(node, text, image),
     ])
 
 

@@ -10,6 +10,10 @@ START_Z = 2.0
 GATE_LEAD = 5.0       # a shape gate stands this far before its floor segment
 FLIGHT_LEAD = 8.5     # a flight gate stands this far before the gap
 LANES = [0.0, -2.0, 2.0, -4.0, 4.0]
+# Gate and finish triggers reach from the floor to far above any flight: a flight rises 3.75 above where it
+# began and another flight can begin in the air, so a runner over a gate or the finish must still be inside.
+TRIGGER_BOTTOM = -1.0
+TRIGGER_TOP = 99.0
 # Rendering components (meshes, cameras, lights, particles, animator) are written only when the engine has them.
 RENDERING = os.environ.get("GLYPHDASH_RENDERING", "1") == "1"
 
@@ -154,6 +158,11 @@ def floor_prefab(kind):
     }]}
 
 
+def trigger_box():
+    return {"type": "BoxCollider", "isTrigger": True, "center": [0, (TRIGGER_BOTTOM + TRIGGER_TOP) / 2, 0],
+            "size": [WIDTH, TRIGGER_TOP - TRIGGER_BOTTOM, 0.5]}
+
+
 def gate_prefab(tag):
     colour = {"circle": COLOURS["circle"], "zigZag": COLOURS["zigZag"],
               "straightLine": [0.25, 0.5, 0.9, 1.0], "vertical": [0.3, 0.65, 0.35, 1.0]}[tag]
@@ -161,7 +170,7 @@ def gate_prefab(tag):
     return {"objects": [{
         "name": "Gate_" + tag,
         "tag": tag,
-        "components": [{"type": "BoxCollider", "isTrigger": True, "center": [0, 1.5, 0], "size": [WIDTH, 3, 0.5]}],
+        "components": [trigger_box()],
         "children": [
             part("PostL", "cube", colour, [-half, 1.75, 0], [0.3, 3.5, 0.3]),
             part("PostR", "cube", colour, [half, 1.75, 0], [0.3, 3.5, 0.3]),
@@ -176,7 +185,7 @@ def finish_prefab():
     return {"objects": [{
         "name": "FinishLine",
         "tag": "Finish",
-        "components": [{"type": "BoxCollider", "isTrigger": True, "center": [0, 1.5, 0], "size": [WIDTH, 3, 0.5]}],
+        "components": [trigger_box()],
         "children": [
             {"name": "Stripe", "position": [0, 0.01, 0], "scale": [WIDTH, 0.02, 1.0],
              "components": visual("cube", [1, 1, 1, 1], "Sprites/finish")},

@@ -7,9 +7,17 @@ public static class Application
 
     public static string assetsPath => EngineRuntime.Current.AssetsDirectory;
 
-    public static string version { get; set; } = "1.0";
+    public static string version
+    {
+        get => EngineRuntime.Current.Version;
+        set => EngineRuntime.Current.Version = value;
+    }
 
-    public static string buildNumber { get; set; } = "1";
+    public static string buildNumber
+    {
+        get => EngineRuntime.Current.BuildNumber;
+        set => EngineRuntime.Current.BuildNumber = value;
+    }
 
     public static bool isPlaying => EngineRuntime.CurrentOrNull is { IsDisposed: false };
 
@@ -17,7 +25,7 @@ public static class Application
 
     public static bool isHeadless => EngineRuntime.Current.Headless;
 
-    /// <summary>Frames per second the window loop aims at; -1 means the display rate.</summary>
+    /// <summary>Frames per second the window loop aims at; -1 means the display rate, 0 no cap at all.</summary>
     public static int targetFrameRate
     {
         get => EngineRuntime.Current.TargetFrameRate;

@@ -64,35 +64,29 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerEnter(Physics.Collider other) { }
     public virtual void OnTriggerExit(Physics.Collider other) { }
 
+    /// <summary>
+    /// Starts a routine: it runs to its first yield now, then on at the yield points of the frame. The
+    /// handle can be yielded to wait for it or passed to StopCoroutine; keeping it is optional, and starting
+    /// a routine makes no garbage once a few have run.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         return EngineRuntime.Current.Coroutines.Start(this, routine);
     }
 
-    /// <summary>
-    /// Starts a routine without handing out a handle to it: it cannot be waited for or stopped on its own
-    /// (StopAllCoroutines and switching the object off still end it), and in exchange starting one makes
-    /// no garbage once a few have run.
-    /// </summary>
-    public void StartRoutine(IEnumerator routine)
-    {
-        ArgumentNullException.ThrowIfNull(routine);
-        EngineRuntime.Current.Coroutines.Run(this, routine);
-    }
-
     public void StopCoroutine(Coroutine? c)
     {
-        if (c is not null)
+        if (c is { } handle)
         {
-            EngineRuntime.Current.Coroutines.Stop(c);
+            CoroutineScheduler.Stop(handle);
         }
     }
 
     public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
 
     /// <summary>Calls a method after a delay of game time (a coroutine under the hood).</summary>
-    public void Invoke(Action action, float delay) => StartRoutine(InvokeRoutine(action, delay));
+    public void Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
 
     private static IEnumerator InvokeRoutine(Action action, float delay)
     {

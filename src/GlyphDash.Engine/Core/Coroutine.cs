@@ -2,66 +2,34 @@ using System.Collections;
 
 namespace GlyphDash.Engine;
 
-/// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
-public sealed class Coroutine
+/// <summary>
+/// A handle to a started routine: yield it from another routine to wait for it, or stop it. Handles are
+/// values, so starting a routine makes no garbage; a handle keeps meaning its own routine after the
+/// scheduler has reused the record for another one.
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal Behaviour owner;
-    // Started without a handle: nobody outside the scheduler holds it, so it is reused once finished.
-    internal bool recyclable;
-    // The routine running now; the ones it was started from wait below it (made only when a routine nests).
-    internal IEnumerator? top;
-    internal Stack<IEnumerator>? outer;
-    internal bool finished;
-    internal YieldKind wait;
-    internal double waitUntilTime;
-    internal Func<bool>? waitPredicate;
-    internal Coroutine? waitCoroutine;
-    internal Scenes.AsyncOperation? waitOperation;
-    internal int resumedFrame;
-    // Bumped each time the record is reused, so a holder of the old routine can tell it has ended.
-    internal int generation;
+    internal readonly CoroutineRecord? record;
+    internal readonly int generation;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(CoroutineRecord record)
     {
-        this.owner = owner;
-        top = routine;
+        this.record = record;
+        generation = record.generation;
     }
 
-    /// <summary>Makes a finished, recyclable record ready for another routine.</summary>
-    internal void Reuse(Behaviour newOwner, IEnumerator routine)
-    {
-        owner = newOwner;
-        top = routine;
-        generation++;
-        outer?.Clear();
-        finished = false;
-        wait = YieldKind.NextFrame;
-        waitUntilTime = 0;
-        waitPredicate = null;
-        waitCoroutine = null;
-        waitOperation = null;
-        resumedFrame = 0;
-    }
+    /// <summary>True once the routine has finished, was stopped, or never started.</summary>
+    public bool IsFinished => record is null || record.HasEnded(generation);
 
-    internal void Push(IEnumerator nested)
-    {
-        (outer ??= new Stack<IEnumerator>()).Push(top!);
-        top = nested;
-    }
+    public bool Equals(Coroutine other) => ReferenceEquals(record, other.record) && generation == other.generation;
 
-    /// <summary>Drops the finished top routine; false when none is left.</summary>
-    internal bool Pop()
-    {
-        if (outer is { Count: > 0 })
-        {
-            top = outer.Pop();
-            return true;
-        }
-        top = null;
-        return false;
-    }
+    public override bool Equals(object? obj) => obj is Coroutine c && Equals(c);
 
-    public bool IsFinished => finished;
+    public override int GetHashCode() => HashCode.Combine(record, generation);
+
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
 }
 
 internal enum YieldKind

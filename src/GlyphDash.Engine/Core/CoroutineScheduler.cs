@@ -6,47 +6,42 @@ namespace GlyphDash.Engine;
 /// <summary>Runs resumable routines at the yield points of the frame loop.</summary>
 internal sealed class CoroutineScheduler(EngineRuntime runtime)
 {
-    private readonly List<Coroutine> _running = new();
-    private readonly Stack<Coroutine> _spare = new();
+    private readonly List<CoroutineRecord> _running = new();
+    private readonly Stack<CoroutineRecord> _spare = new();
 
     public int Count => _running.Count;
 
     /// <summary>The routine being advanced right now, or null outside routine code.</summary>
-    public Coroutine? Current { get; private set; }
+    public CoroutineRecord? Current { get; private set; }
 
+    /// <summary>Starts a routine on a reused record (a new one only while none is free) and hands out its handle.</summary>
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
-        Begin(co);
-        return co;
-    }
-
-    /// <summary>Starts a routine nobody will hold a handle to; its record is reused after it finishes.</summary>
-    public void Run(Behaviour owner, IEnumerator routine)
-    {
-        Coroutine co;
-        if (_spare.TryPop(out Coroutine? spare))
+        CoroutineRecord co;
+        if (_spare.TryPop(out CoroutineRecord? spare))
         {
             co = spare;
             co.Reuse(owner, routine);
         }
         else
         {
-            co = new Coroutine(owner, routine) { recyclable = true };
+            co = new CoroutineRecord(owner, routine);
         }
+        var handle = new Coroutine(co);
         if (!Begin(co))
         {
             Recycle(co);
         }
+        return handle;
     }
 
     /// <summary>Runs the routine to its first yield; false when it could not start (its owner is inactive).</summary>
-    private bool Begin(Coroutine co)
+    private bool Begin(CoroutineRecord co)
     {
         Behaviour owner = co.owner;
         if (!owner.isActiveAndEnabled)
         {
-            Log.Warning($"Coroutine couldn't be started because {owner.GetType().Name} on '{owner.name}' is inactive");
+            Log.Warning($"CoroutineRecord couldn't be started because {owner.GetType().Name} on '{owner.name}' is inactive");
             co.finished = true;
             return false;
         }
@@ -55,11 +50,17 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         return true;
     }
 
-    public void Stop(Coroutine co) => co.finished = true;
+    public static void Stop(Coroutine handle)
+    {
+        if (handle.record is { } co && !co.HasEnded(handle.generation))
+        {
+            co.finished = true;
+        }
+    }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (Coroutine co in _running)
+        foreach (CoroutineRecord co in _running)
         {
             if (ReferenceEquals(co.owner, owner))
             {
@@ -77,7 +78,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
-            Coroutine co = _running[i];
+            CoroutineRecord co = _running[i];
             if (!co.finished && co.wait == YieldKind.EndOfFrame)
             {
                 Advance(co);
@@ -92,7 +93,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
-            Coroutine co = _running[i];
+            CoroutineRecord co = _running[i];
             if (co.finished)
             {
                 continue;
@@ -112,7 +113,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                 YieldKind.RealSeconds => runtime.Clock.Now >= co.waitUntilTime,
                 YieldKind.Until => SafePredicate(co, expect: true),
                 YieldKind.While => !SafePredicate(co, expect: false),
-                YieldKind.Coroutine => co.waitCoroutine is null || co.waitCoroutine.finished,
+                YieldKind.Coroutine => co.waitCoroutine is null || co.waitCoroutine.HasEnded(co.waitGeneration),
                 YieldKind.Operation => co.waitOperation is null || co.waitOperation.isDone,
                 _ => false,
             };
@@ -123,7 +124,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         }
     }
 
-    private static bool SafePredicate(Coroutine co, bool expect)
+    private static bool SafePredicate(CoroutineRecord co, bool expect)
     {
         try
         {
@@ -138,7 +139,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     }
 
     /// <summary>Runs the routine up to its next yield and records what it waits for.</summary>
-    private void Advance(Coroutine co)
+    private void Advance(CoroutineRecord co)
     {
         TimeState t = runtime.TimeState;
         co.resumedFrame = t.frameCount;
@@ -151,9 +152,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             }
             IEnumerator top = co.top!;
             bool more;
-            bool profiling = runtime.AllocationProfiling;
-            long mark = profiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            Coroutine? outerCurrent = Current;
+            runtime.Tracer.Begin();
+            CoroutineRecord? outerCurrent = Current;
             Current = co;
             try
             {
@@ -168,10 +168,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             finally
             {
                 Current = outerCurrent;
-                if (profiling)
-                {
-                    runtime.AllocationProfile.Add(AllocationPhases.Coroutine, co.owner.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-                }
+                runtime.Tracer.End(AllocationPhases.Coroutine, co.owner.GetType());
             }
             if (co.finished)
             {
@@ -215,7 +212,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                     return;
                 case Coroutine other:
                     co.wait = YieldKind.Coroutine;
-                    co.waitCoroutine = other;
+                    co.waitCoroutine = other.record;
+                    co.waitGeneration = other.generation;
                     return;
                 case AsyncOperation op:
                     co.wait = YieldKind.Operation;
@@ -231,18 +229,18 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         }
     }
 
-    /// <summary>Drops finished routines; records started without a handle go back to be reused.</summary>
+    /// <summary>Drops finished routines; their records go back to be reused.</summary>
     public void Compact()
     {
         int kept = 0;
         for (int i = 0; i < _running.Count; i++)
         {
-            Coroutine co = _running[i];
+            CoroutineRecord co = _running[i];
             if (!co.finished)
             {
                 _running[kept++] = co;
             }
-            else if (co.recyclable)
+            else
             {
                 Recycle(co);
             }
@@ -250,7 +248,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
         _running.RemoveRange(kept, _running.Count - kept);
     }
 
-    private void Recycle(Coroutine co)
+    private void Recycle(CoroutineRecord co)
     {
         // Nothing of the finished routine or its owner is kept alive by the spare record.
         co.Reuse(null!, null!);

@@ -1,4 +1,5 @@
 using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Scenes;
 
 namespace GlyphDash.Engine;
@@ -31,61 +32,49 @@ public sealed partial class EngineRuntime
         t.unscaledTime += rawDelta;
         t.realtime = Clock.Now;
 
-        long mark = AllocationMark();
+        // 1. Input: this frame's touches, then the frame-start systems (the UI takes its touches first).
+        Tracer.Begin();
         InputState.BeginFrame(InputBackend);
-        RecordSince(AllocationPhases.Input, typeof(InputState), mark);
+        Tracer.End(AllocationPhases.Input, typeof(InputState));
         CallSystems(SystemCall.FrameStart, 0);
+        // 2. Fixed steps: FixedUpdate, physics and its contact callbacks, what the contacts decided, fixed-step routines.
         RunStartPass();
         RunFixedSteps(t);
+        // 3. Update, frame routines, tweens, LateUpdate, mesh bending.
         RunStartPass();
         RunPass(BehaviourHooks.Update);
         Coroutines.RunFrame();
         CallSystems(SystemCall.Update, 0);
         RunPass(BehaviourHooks.LateUpdate);
         CallSystems(SystemCall.LateUpdate, 0);
+        // 4. Draw: cameras, canvases, the GUI pass (the backend runs it; headless runs it here).
         if (RenderBackend is { } render)
         {
-            mark = AllocationMark();
-            long attributed = AllocationProfile.Total;
+            Tracer.Begin();
             render.RenderFrame(this);
-            // The GUI pass inside the backend is attributed per behaviour; count only the rest here.
-            RecordSince(AllocationPhases.Render, render.GetType(), mark + (AllocationProfile.Total - attributed));
+            Tracer.End(AllocationPhases.Render, render.GetType());
         }
         else
         {
             RunGuiPass();
         }
-        mark = AllocationMark();
+        // 5. End of frame: its routines, deferred destroys, scene swaps, then housekeeping.
+        Tracer.Begin();
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
-        RecordSince(AllocationPhases.Destroys, typeof(EngineRuntime), mark);
-        mark = AllocationMark();
+        Tracer.End(AllocationPhases.Destroys, typeof(EngineRuntime));
+        Tracer.Begin();
         Scenes.ProcessPending();
-        RecordSince(AllocationPhases.SceneLoads, typeof(SceneRegistry), mark);
+        Tracer.End(AllocationPhases.SceneLoads, typeof(SceneRegistry));
         CallSystems(SystemCall.EndOfFrame, 0);
-        mark = AllocationMark();
+        Tracer.Begin();
         CompactBehaviours();
         Coroutines.Compact();
-        RecordSince(AllocationPhases.Housekeeping, typeof(EngineRuntime), mark);
+        Tracer.End(AllocationPhases.Housekeeping, typeof(EngineRuntime));
     }
 
-    /// <summary>
-    /// When on, every behaviour call, system call and coroutine step records the main-thread bytes it
-    /// allocated into <see cref="AllocationProfile"/>. Off by default; off costs a flag test per call.
-    /// </summary>
-    public bool AllocationProfiling { get; set; }
-
-    public AllocationProfile AllocationProfile { get; } = new();
-
-    private long AllocationMark() => AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
-
-    private void RecordSince(string phase, Type type, long mark)
-    {
-        if (AllocationProfiling)
-        {
-            AllocationProfile.Add(phase, type, GC.GetAllocatedBytesForCurrentThread() - mark);
-        }
-    }
+    /// <summary>Allocation and timing bookkeeping of the loop's sites (compiled in only with GLYPHDASH_TRACE).</summary>
+    public FrameTracer Tracer { get; } = new();
 
     private enum SystemCall
     {
@@ -101,7 +90,7 @@ public sealed partial class EngineRuntime
         for (int i = 0; i < _systems.Count; i++)
         {
             EngineSystem s = _systems[i];
-            long mark = AllocationMark();
+            Tracer.Begin();
             switch (call)
             {
                 case SystemCall.FrameStart:
@@ -120,10 +109,7 @@ public sealed partial class EngineRuntime
                     s.OnEndOfFrame();
                     break;
             }
-            if (AllocationProfiling)
-            {
-                AllocationProfile.Add(SystemPhase(call), s.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-            }
+            Tracer.End(SystemPhase(call), s.GetType());
         }
     }
 
@@ -171,6 +157,9 @@ public sealed partial class EngineRuntime
             t.inFixedStep = true;
             RunPass(BehaviourHooks.FixedUpdate);
             CallSystems(SystemCall.FixedStep, fdt);
+            Tracer.Begin();
+            PhysicsSystem.RunContactConsequences();
+            Tracer.End(AllocationPhases.ContactConsequences, typeof(PhysicsSystem));
             Coroutines.RunFixed();
             t.inFixedStep = false;
             steps++;
@@ -193,7 +182,7 @@ public sealed partial class EngineRuntime
                 continue;
             }
             b.started = true;
-            long mark = AllocationMark();
+            Tracer.Begin();
             try
             {
                 b.Start();
@@ -202,7 +191,7 @@ public sealed partial class EngineRuntime
             {
                 Log.Exception(e);
             }
-            RecordSince(AllocationPhases.Start, b.GetType(), mark);
+            Tracer.End(AllocationPhases.Start, b.GetType());
         }
         _startQueue.Clear();
     }
@@ -217,7 +206,7 @@ public sealed partial class EngineRuntime
             {
                 continue;
             }
-            long mark = AllocationMark();
+            Tracer.Begin();
             try
             {
                 switch (hook)
@@ -240,10 +229,7 @@ public sealed partial class EngineRuntime
             {
                 Log.Exception(e);
             }
-            if (AllocationProfiling)
-            {
-                AllocationProfile.Add(AllocationPhases.For(hook), b.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-            }
+            Tracer.End(AllocationPhases.For(hook), b.GetType());
         }
     }
 

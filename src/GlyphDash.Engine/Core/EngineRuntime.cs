@@ -1,13 +1,18 @@
 using GlyphDash.Engine.Assets;
 using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.Scenes;
+using GlyphDash.Engine.Splines;
 using GlyphDash.Engine.Storage;
+using GlyphDash.Engine.Tweening;
+using GlyphDash.Engine.UI;
 
 namespace GlyphDash.Engine;
 
 /// <summary>
-/// One running instance of the engine: objects, scenes, time, storage and the frame loop. Static facades
+/// One running instance of the engine and its one composition root: it creates every system in its
+/// constructor, in the order the frame's phases call them (<see cref="Step(double)"/>). Static facades
 /// (Time, Log, Prefs, SceneManager …) read <see cref="Current"/>; tests create a fresh one with
 /// <see cref="Reset"/> and dispose it.
 /// </summary>
@@ -21,23 +26,12 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Raised when a runtime is replaced, so static game state can clear itself.</summary>
     public static event Action? RuntimeReset;
 
-    public static EngineRuntime Current
-    {
-        get
-        {
-            EngineRuntime? rt = s_current;
-            if (rt is not null)
-            {
-                return rt;
-            }
-            lock (s_gate)
-            {
-                return s_current ??= new EngineRuntime(new EngineOptions { LogToFile = false });
-            }
-        }
-    }
+    /// <summary>The live runtime; throws when none runs (before <see cref="Reset"/> or after Dispose).</summary>
+    public static EngineRuntime Current => s_current ?? throw new InvalidOperationException(
+        "No engine runtime is running: start one with EngineRuntime.Reset, and do not use the engine after disposing it.");
 
-    internal static EngineRuntime? CurrentOrNull => s_current;
+    /// <summary>The live runtime, or null when none runs.</summary>
+    public static EngineRuntime? CurrentOrNull => s_current;
 
     /// <summary>Disposes the current runtime (if any) and starts a fresh one.</summary>
     public static EngineRuntime Reset(EngineOptions? options = null)
@@ -66,6 +60,15 @@ public sealed partial class EngineRuntime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Assets = new AssetDatabase(this);
         InputState = new InputState();
+
+        // Every system of the runtime, in the order each phase calls them.
+        UIRegistry = AddSystem(new UIRegistry());             // frame start: canvases take this frame's screen size
+        UIEvents = AddSystem(new UIEventProcessor());         // frame start: touches become UI events; the UI claims its touches
+        GuiSystem = AddSystem(new GuiSystem());               // frame start: the immediate-mode GUI starts its frame
+        PhysicsSystem = AddSystem(new PhysicsSystem());       // fixed step: simulate, then deliver contacts
+        Tweens = AddSystem(new TweenManager());               // update: after Update and frame routines
+        MeshBends = AddSystem(new MeshBendSystem());          // late update: meshes follow their splines
+        RenderRegistry = AddSystem(new RenderRegistry());     // draw: the cameras, lights and renderers the backend draws
     }
 
     private void Start()
@@ -84,7 +87,11 @@ public sealed partial class EngineRuntime : IDisposable
     public string AssetsDirectory { get; }
     public bool IsDisposed { get; private set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Frames per second the window aims at: -1 for the host's default, 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Multisampling the window host opens its window with (0, 2 or 4).</summary>
+    public int AntiAliasing { get; set; } = 4;
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public int ScreenWidth { get; set; } = 540;
@@ -101,6 +108,18 @@ public sealed partial class EngineRuntime : IDisposable
     public InputState InputState { get; }
     public TagsAndLayers Layers { get; } = new();
 
+    public UIRegistry UIRegistry { get; }
+    public UIEventProcessor UIEvents { get; }
+    public GuiSystem GuiSystem { get; }
+    public PhysicsSystem PhysicsSystem { get; }
+    public TweenManager Tweens { get; }
+    public MeshBendSystem MeshBends { get; }
+    public RenderRegistry RenderRegistry { get; }
+
+    /// <summary>The game's version and build as the host reports them.</summary>
+    public string Version { get; set; } = "1.0";
+    public string BuildNumber { get; set; } = "1";
+
     internal PrefsStore PrefsStore => _prefs ??= new PrefsStore(DataDirectory);
 
     public event Action<bool>? FocusChanged;
@@ -108,6 +127,10 @@ public sealed partial class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The systems in the order every phase calls them.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Adds a system after the built-in ones; it runs after them in every phase.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;

@@ -8,7 +8,8 @@ namespace GlyphDash.Engine.Gestures;
 
 /// <summary>
 /// Captures one or two strokes of the first touch inside its drawing area and reports each finished
-/// gesture through <see cref="Recognized"/> (the empty result when no template scores high enough).
+/// gesture through <see cref="Recognized"/> (the empty result when the stroke is no shape); a
+/// one-stroke shape is reported on the frame it is lifted.
 /// Captures only while its object is active, so hiding the drawing area stops it.
 /// </summary>
 public sealed class GestureRecognizerComponent : MonoBehaviour
@@ -20,8 +21,14 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
 
     public int maxStrokes = 2;
 
-    /// <summary>Seconds after a release before a one-stroke gesture counts as finished.</summary>
-    public float finishDelay = 0.35f;
+    /// <summary>
+    /// Seconds a stroke that could start a two-stroke shape (half a circle, a Z without its bottom bar,
+    /// a short line) waits for the second stroke; every other stroke is judged on release.
+    /// </summary>
+    public float finishDelay = StrokeCapture.DefaultFinishDelay;
+
+    /// <summary>A straight stroke shorter than this many inches may be the first half of a line drawn in two, and waits.</summary>
+    public float shortLineInches = 0.4f;
 
     /// <summary>Drawing area in screen fractions (x, y, width, height), origin bottom-left.</summary>
     public Vector4 area = new(0f, 0f, 1f, 1f);
@@ -31,7 +38,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
 
     private static readonly ConcurrentDictionary<string, IReadOnlyList<GestureTemplate>> s_templates = new(StringComparer.Ordinal);
 
-    private PointCloudRecognizer? _recognizer;
+    private StrokeRecognizer? _recognizer;
     private StrokeCapture? _capture;
     private int _finger = -1;
     private readonly List<Vector3> _drawn = new();
@@ -55,7 +62,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         {
             Log.Error($"gesture recognizer: no templates in {dir}; every stroke is rejected");
         }
-        _recognizer = new PointCloudRecognizer(templates);
+        _recognizer = new StrokeRecognizer(templates);
         _capture = new StrokeCapture(_recognizer, OnFinished);
         line ??= GetComponent<LineRenderer>();
         // Room for a long stroke up front: the shown points then never reallocate while a finger draws.
@@ -81,6 +88,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         _recognizer.AcceptanceScore = acceptanceScore;
         _capture.MaxStrokes = Math.Max(1, maxStrokes);
         _capture.FinishDelay = finishDelay;
+        _capture.ShortLine = shortLineInches * Screen.dpi;
         // The hand's time, not the game's: a stroke drawn while the game is slowed down is judged as soon.
         float now = Time.unscaledTime;
         if (PointerInput.touchCount > 0)

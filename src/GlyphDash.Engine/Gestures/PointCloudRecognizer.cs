@@ -122,6 +122,39 @@ public sealed class PointCloudRecognizer
     /// </summary>
     public RecognitionResult FindBest(ReadOnlySpan<GesturePoint> points) => Match(points, float.PositiveInfinity);
 
+    /// <summary>
+    /// The best score among the templates named <paramref name="identifier"/>, lines and two-dimensional
+    /// shapes alike; 0 when none scores above <paramref name="floor"/> or the gesture cannot be normalized.
+    /// </summary>
+    internal float ScoreFor(ReadOnlySpan<GesturePoint> points, string identifier, float floor)
+    {
+        if (_templates.Length == 0 || !GestureNormalizer.TryNormalize(points, _points, out _, out float pathLength))
+        {
+            return 0f;
+        }
+
+        _cloud.Set(_points);
+        float best = MathF.BitIncrement(MathF.Max((1f - floor) * MaxDistance, 0f));
+        bool found = false;
+        foreach (GestureTemplate template in _templates)
+        {
+            if (!string.Equals(template.Identifier, identifier, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            float lengthCost = LengthWeight * MathF.Abs(MathF.Log(pathLength / template.PathLength));
+            float distance = lengthCost + Distance(_cloud, template.Cloud, best - lengthCost);
+            if (distance < best)
+            {
+                best = distance;
+                found = true;
+            }
+        }
+
+        return found ? Math.Clamp(1f - (best / MaxDistance), 0f, 1f) : 0f;
+    }
+
     /// <summary>The best template closer than <paramref name="bound"/>, or the empty result.</summary>
     private RecognitionResult Match(ReadOnlySpan<GesturePoint> points, float bound)
     {

@@ -73,7 +73,6 @@ public abstract class Collider : Component
         system?.MarkStructureDirty();
     }
 
-    internal override void OnAttachedLive() => EngineRuntime.Current.GetOrAddSystem<PhysicsSystem>();
 
     /// <summary>True when the collider's source data changed behind its back (a mesh edited in place).</summary>
     internal virtual bool SourceChanged() => false;

@@ -225,8 +225,7 @@ internal sealed class ContactTracker(PhysicsSystem system)
             {
                 continue;
             }
-            EngineRuntime rt = system.Runtime;
-            long mark = rt.AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            system.Runtime.Tracer.Begin();
             try
             {
                 switch (kind)
@@ -249,10 +248,7 @@ internal sealed class ContactTracker(PhysicsSystem system)
             {
                 Log.Exception(e);
             }
-            if (rt.AllocationProfiling)
-            {
-                rt.AllocationProfile.AddNested(AllocationPhases.ContactCallback, b.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-            }
+            system.Runtime.Tracer.EndNested(AllocationPhases.ContactCallback, b.GetType());
         }
         _receivers.Clear();
     }

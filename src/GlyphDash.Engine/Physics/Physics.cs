@@ -11,7 +11,7 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    private static PhysicsSystem System => EngineRuntime.Current.GetOrAddSystem<PhysicsSystem>();
+    private static PhysicsSystem System => EngineRuntime.Current.PhysicsSystem;
 
     public static Vector3 gravity
     {
@@ -27,6 +27,9 @@ public static class Physics
     }
 
     public static DebugRayBuffer DebugRays => System.DebugRays;
+
+    /// <summary>Runs what a contact callback decided after the physics step, once every callback has run.</summary>
+    public static void AfterContacts(Action consequence) => System.AfterContacts(consequence);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers)

@@ -256,7 +256,6 @@ public sealed class Rigidbody : Component
         pendingAngularVelocityChange = Vector3.Zero;
     }
 
-    internal override void OnAttachedLive() => EngineRuntime.Current.GetOrAddSystem<PhysicsSystem>();
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

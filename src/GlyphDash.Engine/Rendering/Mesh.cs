@@ -12,6 +12,8 @@ public sealed class Mesh
     private int[] _triangles = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    private Bounds _vertexBounds;
+    private int _vertexBoundsVersion = -1;
 
     public string name { get; set; } = "";
 
@@ -101,22 +103,37 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    public void RecalculateBounds()
+    /// <summary>Box around the vertices as they are now, kept until the mesh changes.</summary>
+    public Bounds VertexBounds()
     {
-        if (_vertices.Length == 0)
+        if (_vertexBoundsVersion != version)
         {
-            bounds = default;
-            return;
+            _vertexBoundsVersion = version;
+            _vertexBounds = Enclose(_vertices);
         }
-        Vector3 lo = _vertices[0], hi = _vertices[0];
-        foreach (Vector3 v in _vertices)
+        return _vertexBounds;
+    }
+
+    private static Bounds Enclose(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return default;
+        }
+        Vector3 lo = vertices[0], hi = vertices[0];
+        foreach (Vector3 v in vertices)
         {
             lo = Vector3.Min(lo, v);
             hi = Vector3.Max(hi, v);
         }
         var b = new Bounds();
         b.SetMinMax(lo, hi);
-        bounds = b;
+        return b;
+    }
+
+    public void RecalculateBounds()
+    {
+        bounds = Enclose(_vertices);
     }
 
     /// <summary>A box centred on the origin, four vertices per face so faces stay flat-shaded.</summary>

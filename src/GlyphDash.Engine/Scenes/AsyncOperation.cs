@@ -45,10 +45,10 @@ public sealed class AsyncOperation
 
     // The routine that asked for the load, when one did: a held-back load is released by its requester,
     // so once that routine has ended (or its owner is gone) nobody can release it any more.
-    private Coroutine? _requester;
+    private CoroutineRecord? _requester;
     private int _requesterGeneration;
 
-    internal void SetRequester(Coroutine? routine)
+    internal void SetRequester(CoroutineRecord? routine)
     {
         _requester = routine;
         _requesterGeneration = routine?.generation ?? 0;

@@ -76,13 +76,13 @@ public sealed class MeshBender : MonoBehaviour
     {
         Listen(_spline);
         _dirty = true;
-        EngineRuntime.Current.GetOrAddSystem<MeshBendSystem>().Register(this);
+        EngineRuntime.Current.MeshBends.Register(this);
     }
 
     public override void OnDisable()
     {
         Listen(null);
-        EngineRuntime.Current.GetSystem<MeshBendSystem>()?.Unregister(this);
+        EngineRuntime.CurrentOrNull?.MeshBends.Unregister(this);
     }
 
     public override void OnDestroy() => Listen(null);

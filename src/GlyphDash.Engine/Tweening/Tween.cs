@@ -12,7 +12,7 @@ public class Tween
     internal Tween(float duration)
     {
         Duration = Math.Max(0f, float.IsFinite(duration) ? duration : 0f);
-        Ease = TweenManager.DefaultEase;
+        Ease = TweenManager.Instance.DefaultEase;
     }
 
     public float Duration { get; }

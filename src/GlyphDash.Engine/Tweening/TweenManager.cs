@@ -5,11 +5,12 @@ public sealed class TweenManager : EngineSystem
 {
     private readonly List<Tween> _tweens = new();
 
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of tweens that set none; per runtime, so a test that changes it changes no other.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     public int ActiveCount => _tweens.Count;
 
-    internal static TweenManager Instance => EngineRuntime.Current.GetOrAddSystem<TweenManager>();
+    internal static TweenManager Instance => EngineRuntime.Current.Tweens;
 
     internal T Add<T>(T tween) where T : Tween
     {

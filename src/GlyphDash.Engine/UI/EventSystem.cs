@@ -9,9 +9,6 @@ namespace GlyphDash.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> s_enabled = new();
-    // Records of lifted fingers, reused by the next press (each level brings its own event system).
-    private static readonly Stack<PointerEventData> s_spare = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _scratch = new();
     private readonly List<int> _gone = new();
@@ -20,37 +17,13 @@ public sealed class EventSystem : Behaviour
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 10;
 
-    static EventSystem()
-    {
-        EngineRuntime.RuntimeReset += s_enabled.Clear;
-        EngineRuntime.RuntimeReset += s_spare.Clear;
-    }
+    public static EventSystem? current => EngineRuntime.CurrentOrNull?.UIEvents.Current;
 
-    public static EventSystem? current
-    {
-        get
-        {
-            for (int i = s_enabled.Count - 1; i >= 0; i--)
-            {
-                if (s_enabled[i].destroyed)
-                {
-                    s_enabled.RemoveAt(i);
-                }
-            }
-            return s_enabled.Count > 0 ? s_enabled[^1] : null;
-        }
-    }
-
-    public override void OnEnable()
-    {
-        s_enabled.Remove(this);
-        s_enabled.Add(this);
-        EngineRuntime.Current.GetOrAddSystem<UIEventProcessor>();
-    }
+    public override void OnEnable() => EngineRuntime.Current.UIEvents.Enable(this);
 
     public override void OnDisable()
     {
-        s_enabled.Remove(this);
+        EngineRuntime.Current.UIEvents.Disable(this);
         foreach (PointerEventData p in _pointers.Values)
         {
             CancelPointer(p);
@@ -123,7 +96,7 @@ public sealed class EventSystem : Behaviour
     private static void Recycle(PointerEventData p)
     {
         p.Clear();
-        s_spare.Push(p);
+        EngineRuntime.Current.UIEvents.sparePointers.Push(p);
     }
 
     private void ProcessTouch(Touch touch)
@@ -134,7 +107,7 @@ public sealed class EventSystem : Behaviour
             {
                 return;
             }
-            p = s_spare.TryPop(out PointerEventData? spare) ? spare : new PointerEventData();
+            p = EngineRuntime.Current.UIEvents.sparePointers.TryPop(out PointerEventData? spare) ? spare : new PointerEventData();
             p.eventSystem = this;
             p.pointerId = touch.fingerId;
             _pointers[touch.fingerId] = p;

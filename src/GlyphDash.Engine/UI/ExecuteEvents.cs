@@ -48,8 +48,7 @@ public static class ExecuteEvents
                     continue;
                 }
                 any = true;
-                EngineRuntime rt = EngineRuntime.Current;
-                long mark = rt.AllocationProfiling ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                EngineRuntime.Current.Tracer.Begin();
                 try
                 {
                     call(h, data);
@@ -58,10 +57,7 @@ public static class ExecuteEvents
                 {
                     Log.Exception(e);
                 }
-                if (rt.AllocationProfiling)
-                {
-                    rt.AllocationProfile.AddNested(AllocationPhases.UIEvent, h.GetType(), GC.GetAllocatedBytesForCurrentThread() - mark);
-                }
+                EngineRuntime.Current.Tracer.EndNested(AllocationPhases.UIEvent, h.GetType());
             }
         }
         finally

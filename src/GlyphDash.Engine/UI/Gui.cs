@@ -12,18 +12,32 @@ namespace GlyphDash.Engine.UI;
 /// </summary>
 public static class Gui
 {
-    public static int fontSize = 22;
-    public static float padding = 8f;
-    public static float spacing = 6f;
+    // The settings live in the runtime's GUI system, so one runtime's layout never leaks into the next.
+    public static int fontSize
+    {
+        get => EngineRuntime.Current.GuiSystem.fontSize;
+        set => EngineRuntime.Current.GuiSystem.fontSize = value;
+    }
 
-    /// <summary>Text width for a font size; the window installs the real font's measure.</summary>
-    public static Func<string, int, float> MeasureText { get; set; } = EstimateWidth;
+    public static float padding
+    {
+        get => EngineRuntime.Current.GuiSystem.padding;
+        set => EngineRuntime.Current.GuiSystem.padding = value;
+    }
+
+    public static float spacing
+    {
+        get => EngineRuntime.Current.GuiSystem.spacing;
+        set => EngineRuntime.Current.GuiSystem.spacing = value;
+    }
+
+    private static Func<string, int, float> MeasureText => EngineRuntime.Current.GuiSystem.MeasureText;
 
     private static GuiSystem S
     {
         get
         {
-            GuiSystem s = EngineRuntime.Current.GetOrAddSystem<GuiSystem>();
+            GuiSystem s = EngineRuntime.Current.GuiSystem;
             s.EnsureFrame();
             return s;
         }
@@ -125,15 +139,5 @@ public static class Gui
             s.cursor = new Vector2(s.cursor.X, s.cursor.Y + h + spacing);
         }
         return r;
-    }
-
-    private static float EstimateWidth(string text, int size)
-    {
-        float w = 0;
-        foreach (char c in text)
-        {
-            w += c < 0x2E80 ? size * 0.55f : size;
-        }
-        return w;
     }
 }

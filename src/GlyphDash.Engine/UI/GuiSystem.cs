@@ -19,6 +19,13 @@ public sealed class GuiSystem : EngineSystem
 
     public IReadOnlyList<GuiCommand> Commands => commands;
 
+    public int fontSize = 22;
+    public float padding = 8f;
+    public float spacing = 6f;
+
+    /// <summary>Text width for a font size; the window installs its real font's measure.</summary>
+    public Func<string, int, float> MeasureText { get; set; } = EstimateWidth;
+
     public override void OnFrameStart() => BeginFrame();
 
     internal void EnsureFrame()
@@ -34,7 +41,7 @@ public sealed class GuiSystem : EngineSystem
         frame = Time.frameCount;
         commands.Clear();
         rows.Clear();
-        cursor = new Vector2(Gui.padding, Gui.padding);
+        cursor = new Vector2(padding, padding);
         nextControlId = 0;
         foreach (int id in _ended)
         {
@@ -81,5 +88,15 @@ public sealed class GuiSystem : EngineSystem
             }
         }
         return false;
+    }
+
+    private static float EstimateWidth(string text, int size)
+    {
+        float w = 0;
+        foreach (char c in text)
+        {
+            w += c < 0x2E80 ? size * 0.55f : size;
+        }
+        return w;
     }
 }

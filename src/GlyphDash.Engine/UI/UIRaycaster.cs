@@ -8,7 +8,7 @@ public static class UIRaycaster
     /// <summary>Adds the hit graphics to <paramref name="results"/>, front-most first.</summary>
     public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
-        UIRegistry? reg = EngineRuntime.Current.GetSystem<UIRegistry>();
+        UIRegistry? reg = EngineRuntime.Current.UIRegistry;
         if (reg is null)
         {
             return;

@@ -12,7 +12,7 @@ public sealed class UIRegistry : EngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public static UIRegistry Get() => EngineRuntime.Current.GetOrAddSystem<UIRegistry>();
+    public static UIRegistry Get() => EngineRuntime.Current.UIRegistry;
 
     internal void Add(Canvas c)
     {
@@ -48,7 +48,8 @@ public sealed class UIRegistry : EngineSystem
         return _roots;
     }
 
-    private void FillRootCanvasesInDrawOrder(List<Canvas> into)
+    /// <summary>The same as <see cref="RootCanvasesInDrawOrder"/> into a list of the caller's, cleared first.</summary>
+    public void FillRootCanvasesInDrawOrder(List<Canvas> into)
     {
         into.Clear();
         foreach (Canvas c in _canvases)

@@ -10,7 +10,7 @@ public sealed class LogoScenes : MonoBehaviour
 
     public override void Awake()
     {
-        Application.targetFrameRate = 60;
+        Settings.GraphicsPrefs.Apply();
         DOTween.Init();
     }
 

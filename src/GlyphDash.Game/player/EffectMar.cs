@@ -16,7 +16,7 @@ public sealed class EffectMar : MonoBehaviour
         {
             // Switching the object off ends the routine, so the next showing may run the same one again.
             _hide ??= new HideRoutine(this);
-            StartRoutine(_hide.Restart());
+            StartCoroutine(_hide.Restart());
         }
     }
 

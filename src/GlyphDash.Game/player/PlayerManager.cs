@@ -59,6 +59,18 @@ public sealed class PlayerManager : MonoBehaviour
         }
         if (other.gameObject.CompareTag("Finish"))
         {
+            // The verdict (panels, save) runs after the physics step, not inside the contact callback.
+            Physics.AfterContacts(_reachedFinish ??= ReachedFinish);
+        }
+    }
+
+    private Action? _reachedFinish;
+
+    // A runner that reached the finish earlier in the same step may have decided the level already.
+    private void ReachedFinish()
+    {
+        if (InGame && this)
+        {
             GetToTheFinish();
         }
     }

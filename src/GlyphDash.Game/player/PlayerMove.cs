@@ -46,6 +46,9 @@ public sealed class PlayerMove : MonoBehaviour
     /// <summary>Freezes the body where it is.</summary>
     public void DoStop()
     {
+        // A jump under way is movement too: it would carry the frozen body on.
+        StopAllCoroutines();
+        isJump = false;
         if (Init()._rigidbody is { } rb)
         {
             rb.velocity = Vector3.Zero;

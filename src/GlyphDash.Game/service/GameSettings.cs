@@ -17,8 +17,8 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
 
     public const string DefaultBackendUrl = "http://127.0.0.1:8080";
-    public const string DefaultParamsUrl = "http://127.0.0.1:7070";
-    public const string DefaultUpdateUrl = "http://127.0.0.1:8090";
+    public const string DefaultParamsUrl = "http://127.0.0.1:8080";
+    public const string DefaultUpdateUrl = "http://127.0.0.1:8080";
 
     private static GameSettings? s_current;
     private static readonly object s_gate = new();

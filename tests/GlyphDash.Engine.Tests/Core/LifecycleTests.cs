@@ -114,25 +114,11 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
-    private static void Begin(Routines r, IEnumerator routine, bool withoutHandle)
-    {
-        if (withoutHandle)
-        {
-            r.StartRoutine(routine);
-        }
-        else
-        {
-            r.StartCoroutine(routine);
-        }
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Coroutine_yields_resume_at_their_points(bool withoutHandle)
+    [Fact]
+    public void Coroutine_yields_resume_at_their_points()
     {
         var r = new GameObject("r").AddComponent<Routines>();
-        Begin(r, r.Sequence(), withoutHandle);
+        r.StartCoroutine(r.Sequence());
         Assert.Equal(["start@0"], r.Log);
         _rt.Step();
         Assert.Equal("next@1", r.Log[^1]);
@@ -149,38 +135,46 @@ public sealed class LifecycleTests : IDisposable
         Assert.StartsWith("done@", r.Log[^1]);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Coroutine_stops_when_its_owner_is_disabled(bool withoutHandle)
+    [Fact]
+    public void Coroutine_stops_when_its_owner_is_disabled()
     {
         var r = new GameObject("r").AddComponent<Routines>();
-        Begin(r, r.Sequence(), withoutHandle);
+        r.StartCoroutine(r.Sequence());
         r.enabled = false;
         _rt.Step(5);
         Assert.Equal(["start@0"], r.Log);
     }
 
     [Fact]
-    public void A_routine_without_a_handle_that_ended_never_runs_again_when_its_record_is_reused()
+    public void A_routine_that_ended_never_runs_again_when_its_record_is_reused_and_its_handle_stays_its_own()
     {
         var r = new GameObject("r").AddComponent<Routines>();
         int firstSteps = 0, secondSteps = 0;
-        r.StartRoutine(Counting(() => firstSteps++));
+        Coroutine first = r.StartCoroutine(Counting(() => firstSteps++));
         _rt.Step(3);
         r.StopAllCoroutines();
         _rt.Step();
         int firstAtStop = firstSteps;
+        Assert.True(first.IsFinished);
         // The stopped routine's record is free again; the next routine gets it.
-        r.StartRoutine(Counting(() => secondSteps++));
+        Coroutine second = r.StartCoroutine(Counting(() => secondSteps++));
+        Assert.False(second.IsFinished);
+        // The old handle still means the old routine: stopping it or waiting on it leaves the new one be.
+        r.StopCoroutine(first);
+        bool waited = false;
+        r.StartCoroutine(WaitFor(first, () => waited = true));
         _rt.Step(5);
+        Assert.True(waited);
         Assert.Equal(firstAtStop, firstSteps);
         Assert.Equal(6, secondSteps);
+        Assert.False(second.IsFinished);
+        r.StopCoroutine(second);
+        Assert.True(second.IsFinished);
 
         // A routine that finishes at once gives its record back too, and one on an inactive owner is refused.
-        r.StartRoutine(Nothing());
+        Assert.True(r.StartCoroutine(Nothing()).IsFinished);
         r.gameObject.SetActive(false);
-        r.StartRoutine(Counting(() => firstSteps++));
+        Assert.True(r.StartCoroutine(Counting(() => firstSteps++)).IsFinished);
         _rt.Step(2);
         Assert.Equal(firstAtStop, firstSteps);
         Assert.Equal(6, secondSteps);
@@ -197,6 +191,37 @@ public sealed class LifecycleTests : IDisposable
         static IEnumerator Nothing()
         {
             yield break;
+        }
+
+        static IEnumerator WaitFor(Coroutine other, Action then)
+        {
+            yield return other;
+            then();
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_for_the_routine_it_yields_until_that_one_ends()
+    {
+        var r = new GameObject("r").AddComponent<Routines>();
+        var log = new List<string>();
+        r.StartCoroutine(Outer());
+        _rt.Step(5);
+        Assert.Equal(["inner 0", "inner 1", "inner 2", "outer after inner"], log);
+
+        IEnumerator Outer()
+        {
+            yield return r.StartCoroutine(Inner());
+            log.Add("outer after inner");
+        }
+
+        IEnumerator Inner()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                log.Add("inner " + i);
+                yield return null;
+            }
         }
     }
 

@@ -12,55 +12,91 @@ public class StrokeCaptureTests
         _capture = new StrokeCapture(GestureAssets.CreateRecognizer(), _results.Add);
     }
 
-    [Fact]
-    public void SingleStrokeIsReportedOnceAfterThePause()
+    public static TheoryData<string, string> OneStrokeShapes => new()
     {
-        Draw(TestStrokes.Line(0f), endTime: 1f);
+        { "line", "horizontal" },
+        { "vertical", "vertical" },
+        { "circle", "Circle" },
+        { "z", "Z" },
+    };
 
-        _capture.Update(1f + _capture.FinishDelay * 0.5f);
-        Assert.Empty(_results);
-        Assert.True(_capture.IsPending);
+    private static GesturePoint[] Stroke(string name) => name switch
+    {
+        "line" => TestStrokes.Line(0f),
+        "vertical" => TestStrokes.Line(-90f),
+        "circle" => TestStrokes.Circle(),
+        "z" => TestStrokes.Z(),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
 
-        _capture.Update(1f + _capture.FinishDelay);
-        RecognitionResult result = Assert.Single(_results);
-        Assert.Equal("horizontal", result.Identifier);
+    [Theory]
+    [MemberData(nameof(OneStrokeShapes))]
+    public void AOneStrokeShapeIsReportedOnRelease(string stroke, string expected)
+    {
+        Draw(Stroke(stroke), endTime: 1f);
 
+        Assert.Equal(expected, Assert.Single(_results).Identifier);
+        Assert.False(_capture.IsPending);
         _capture.Update(10f);
         Assert.Single(_results);
-        Assert.False(_capture.IsPending);
         Assert.Equal(0, _capture.Points.Length);
     }
 
     [Fact]
-    public void SecondStrokeFinishesTheGestureAtOnce()
+    public void HalfACircleWaitsForItsOtherHalfThenCountsAlone()
     {
-        GesturePoint[] circle = TestStrokes.Circle(twoHalves: true);
-        Draw([.. circle.Where(p => p.StrokeId == 0)], endTime: 1f);
-        _capture.Update(1.1f);
-        Draw([.. circle.Where(p => p.StrokeId == 1)], endTime: 1.2f);
+        Draw(HalfCircle(first: true), endTime: 1f);
+        Assert.Empty(_results);
+        Assert.True(_capture.IsPending);
+
+        _capture.Update(1f + (_capture.FinishDelay * 0.5f));
+        Assert.Empty(_results);
+
+        _capture.Update(1f + _capture.FinishDelay);
+        Assert.True(Assert.Single(_results).IsEmpty);
+        Assert.False(_capture.IsPending);
+    }
+
+    [Fact]
+    public void TheSecondStrokeFinishesTheGestureAtOnce()
+    {
+        Draw(HalfCircle(first: true), endTime: 1f);
+        _capture.Update(1.5f);
+        Draw(HalfCircle(first: false), endTime: 1.6f);
 
         Assert.Equal("Circle", Assert.Single(_results).Identifier);
     }
 
     [Fact]
-    public void StrokeAfterThePauseStartsANewGesture()
+    public void AStrokeAfterTheWaitStartsANewGesture()
     {
-        Draw(TestStrokes.Line(90f), endTime: 1f);
-        _capture.Update(2f);
+        Draw(HalfCircle(first: true), endTime: 1f);
+        _capture.Update(1f + _capture.FinishDelay);
         Draw(TestStrokes.Line(0f), endTime: 3f);
-        _capture.Update(4f);
 
-        Assert.Equal(["vertical", "horizontal"], _results.Select(r => r.Identifier));
+        Assert.Equal(["", "horizontal"], _results.Select(r => r.Identifier));
     }
 
     [Fact]
-    public void MaxStrokesOfOneReportsEachStrokeOnRelease()
+    public void AShortLineWaitsAndJoinsItsSecondHalf()
+    {
+        _capture.ShortLine = 200f;
+        Draw(TestStrokes.Line(0f, length: 150f), endTime: 1f);
+        Assert.Empty(_results);
+
+        Draw([.. TestStrokes.Line(0f, length: 150f).Select(p => p with { X = p.X + 160f })], endTime: 1.4f);
+
+        Assert.Equal("horizontal", Assert.Single(_results).Identifier);
+    }
+
+    [Fact]
+    public void MaxStrokesOfOneReportsEvenAPossibleFirstStrokeOnRelease()
     {
         _capture.MaxStrokes = 1;
 
-        Draw(TestStrokes.Z(), endTime: 1f);
+        Draw(HalfCircle(first: true), endTime: 1f);
 
-        Assert.Equal("Z", Assert.Single(_results).Identifier);
+        Assert.True(Assert.Single(_results).IsEmpty);
     }
 
     [Theory]
@@ -76,22 +112,23 @@ public class StrokeCaptureTests
     }
 
     [Fact]
-    public void TapAfterAStrokeLeavesTheStrokeToBeRecognized()
+    public void ATapWhileAStrokeWaitsLeavesItWaitingFromItsOwnRelease()
     {
-        Draw(TestStrokes.Line(90f), endTime: 1f);
-        Draw(TestStrokes.Line(0f, 2f, 3), endTime: 1.1f);
+        Draw(HalfCircle(first: true), endTime: 1f);
+        Draw(TestStrokes.Line(0f, 2f, 3), endTime: 1.5f);
         Assert.Empty(_results);
 
-        _capture.Update(2f);
+        _capture.Update(1f + _capture.FinishDelay);
 
-        Assert.Equal("vertical", Assert.Single(_results).Identifier);
+        Assert.Single(_results);
     }
 
     [Fact]
-    public void UnrecognizedGestureReportsTheEmptyResult()
+    public void AStrokeThatIsNoShapeIsRefusedOnRelease()
     {
-        Draw([.. TestStrokes.Circle().Take(14)], endTime: 0f);
-        _capture.Update(1f);
+        GesturePoint[] scribble = [.. Enumerable.Range(0, 24).Select(i => new GesturePoint(200f + (i % 2 * 120f) + (i * 3f), 300f + (i % 3 * 90f), 0))];
+
+        Draw(scribble, endTime: 0f);
 
         Assert.True(Assert.Single(_results).IsEmpty);
     }
@@ -103,7 +140,7 @@ public class StrokeCaptureTests
         _capture.EndStroke(0f);
         Assert.Equal(0, _capture.Points.Length);
 
-        Draw(TestStrokes.Line(0f), endTime: 1f);
+        Draw(HalfCircle(first: true), endTime: 1f);
         _capture.Cancel();
         _capture.Update(5f);
 
@@ -133,10 +170,7 @@ public class StrokeCaptureTests
         {
             _results.Add(result);
             capture!.BeginStroke(7f, 8f);
-        })
-        {
-            MaxStrokes = 1,
-        };
+        });
         GesturePoint[] line = TestStrokes.Line(0f);
         capture.BeginStroke(line[0].X, line[0].Y);
         foreach (GesturePoint p in line.Skip(1))
@@ -150,6 +184,12 @@ public class StrokeCaptureTests
         Assert.True(capture.IsDrawing);
         GesturePoint started = Assert.Single(capture.Points.ToArray());
         Assert.Equal((7f, 8f), (started.X, started.Y));
+    }
+
+    private static GesturePoint[] HalfCircle(bool first)
+    {
+        GesturePoint[] circle = TestStrokes.Circle(twoHalves: true);
+        return [.. circle.Where(p => p.StrokeId == (first ? 0 : 1)).Select(p => p with { StrokeId = 0 })];
     }
 
     private void Draw(GesturePoint[] points, float endTime)

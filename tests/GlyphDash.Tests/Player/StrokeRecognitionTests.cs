@@ -43,14 +43,19 @@ public sealed class StrokeRecognitionTests : IDisposable
     [InlineData(Graphical.zigZag)]
     [InlineData(Graphical.straightLine)]
     [InlineData(Graphical.vertical)]
-    public void A_scripted_stroke_is_recognized_as_its_shape(Graphical shape)
+    public void A_one_stroke_shape_is_judged_on_the_frame_it_is_lifted(Graphical shape)
     {
         Assert.True(_recognizer.TemplateCount > 0);
+        List<Vector2> stroke = ShapeStrokes.For(shape, new Vector2(270f, 430f), 260f);
+        _input.EnqueueStroke(stroke);
 
-        Draw(shape);
+        // One frame per point: the last point is drawn on frame Count, the lift shows on the next one.
+        _rt.Step(stroke.Count);
         Assert.Empty(_raised);
-        _rt.Step(30);
+        _rt.Step(1);
 
+        Assert.Equal([shape], _raised);
+        _rt.Step(120);
         Assert.Equal([shape], _raised);
     }
 
@@ -83,11 +88,13 @@ public sealed class StrokeRecognitionTests : IDisposable
     [Fact]
     public void Two_strokes_make_one_gesture()
     {
-        // The zig-zag's top bar, then the diagonal with the bottom bar.
-        _input.EnqueueStroke([new(140f, 560f), new(200f, 560f), new(270f, 560f), new(340f, 560f), new(400f, 560f)]);
-        _input.EnqueueStroke([new(400f, 560f), new(330f, 490f), new(270f, 430f), new(200f, 360f), new(140f, 300f),
-            new(200f, 300f), new(270f, 300f), new(340f, 300f), new(400f, 300f)]);
-        _rt.Step(20);
+        // The zig-zag's top bar with the diagonal, then the bottom bar.
+        _input.EnqueueStroke([new(140f, 560f), new(200f, 560f), new(270f, 560f), new(340f, 560f), new(400f, 560f),
+            new(330f, 490f), new(270f, 430f), new(200f, 360f), new(140f, 300f)]);
+        _input.EnqueueStroke([new(140f, 300f), new(200f, 300f), new(270f, 300f), new(340f, 300f), new(400f, 300f)]);
+        _rt.Step(10);
+        Assert.Empty(_raised);
+        _rt.Step(10);
 
         Assert.Equal([Graphical.zigZag], _raised);
     }

@@ -12,7 +12,7 @@ public sealed class GameSettingsTests
     {
         GameSettings s = GameSettings.Parse(Shipped, _ => null);
 
-        Assert.Equal(("http://127.0.0.1:8080", "http://127.0.0.1:7070", "http://127.0.0.1:8090"), (s.BackendUrl, s.ParamsUrl, s.UpdateUrl));
+        Assert.Equal(("http://127.0.0.1:8080", "http://127.0.0.1:8080", "http://127.0.0.1:8080"), (s.BackendUrl, s.ParamsUrl, s.UpdateUrl));
         Assert.Equal("com.brisela.coilrunner", s.Sdk("APP_PACKAGE_NAME"));
         Assert.Matches("^[0-9]{10}$", s.Sdk("APP_ID"));
         Assert.Matches("^[0-9a-f]{32}$", s.Sdk("KELVO_KEY"));
@@ -37,7 +37,7 @@ public sealed class GameSettingsTests
     public void Missing_or_malformed_settings_fall_back_to_local_addresses(string? text)
     {
         GameSettings s = GameSettings.Parse(text, n => n == GameSettings.UpdateUrlVariable ? "http://127.0.0.1:1234" : null);
-        Assert.Equal(("http://127.0.0.1:8080", "http://127.0.0.1:7070", "http://127.0.0.1:1234"), (s.BackendUrl, s.ParamsUrl, s.UpdateUrl));
+        Assert.Equal(("http://127.0.0.1:8080", "http://127.0.0.1:8080", "http://127.0.0.1:1234"), (s.BackendUrl, s.ParamsUrl, s.UpdateUrl));
         Assert.Equal("", s.Sdk("APP_ID"));
     }
 }

@@ -1,0 +1,153 @@
+using System.Globalization;
+using GlyphDash.Desktop;
+using GlyphDash.Engine.Rendering;
+using GlyphDash.Engine.UI;
+using GlyphDash.Testing;
+
+namespace GlyphDash.Tests.Desktop;
+
+/// <summary>What the window draws each frame: only meshes in view, texts laid out once, and no garbage.</summary>
+public sealed class WindowFrameTests
+{
+    private sealed record FrameLine(int Frame, long Bytes, int Drawn, int Culled);
+
+    private static List<FrameLine> ReadLog(string path) => File.ReadAllLines(path).Skip(1).Select(l =>
+    {
+        string[] f = l.Split('\t');
+        return new FrameLine(int.Parse(f[0], CultureInfo.InvariantCulture), long.Parse(f[2], CultureInfo.InvariantCulture),
+            int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture));
+    }).ToList();
+
+    private static GameObject Cube(string name, Vector3 at, Color color)
+    {
+        GameObject go = Primitives.Create(PrimitiveType.Cube, name);
+        go.transform.position = at;
+        go.GetComponent<MeshRenderer>()!.material.color = color;
+        return go;
+    }
+
+    private sealed class Mover : MonoBehaviour
+    {
+        public Transform? target;
+
+        public override void Update()
+        {
+            if (Time.frameCount == 10 && target is not null)
+            {
+                target.position = new Vector3(0, 0, 5);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Meshes_outside_the_view_are_not_drawn_and_a_mesh_moved_into_view_is()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        new GameObject("Sun").AddComponent<Light>();
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        cam.farClipPlane = 100f;
+        Cube("InView", new Vector3(-1.5f, 0, 5), Color.red);
+        Cube("Behind", new Vector3(0, 0, -5), Color.green);
+        Cube("FarLeft", new Vector3(-100, 0, 5), Color.green);
+        Cube("BeyondFar", new Vector3(0, 0, 500), Color.green);
+        // Half in view at the top edge: still drawn.
+        Cube("Straddling", new Vector3(0, 5f * MathF.Tan(30f * MathF.PI / 180f), 5), Color.blue);
+        GameObject late = Cube("MovesIn", new Vector3(0, 0, -50), Color.white);
+        late.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        camGo.AddComponent<Mover>().target = late.transform;
+        string log = Path.Combine(rt.DataDir, "frames.tsv");
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions { Frames = 20, FrameLogPath = log, Width = 320, Height = 320 }));
+
+        List<FrameLine> frames = ReadLog(log);
+        Assert.Equal((2, 4), (frames[5].Drawn, frames[5].Culled));
+        Assert.Equal((3, 3), (frames[^1].Drawn, frames[^1].Culled));
+    }
+
+    [WindowFact]
+    public void Drawn_mesh_shows_where_expected_and_a_culled_one_leaves_the_background()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        new GameObject("Sun").AddComponent<Light>();
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        var target = new RenderTexture(64, 64);
+        cam.targetTexture = target;
+        cam.enabled = false;
+        Cube("InView", new Vector3(0, 0, 3), Color.red).GetComponent<MeshRenderer>()!.material.unlit = true;
+        Cube("Behind", new Vector3(0, 0, -3), Color.green);
+        camGo.AddComponent<RenderAt>().cam = cam;
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions { Frames = 10, Width = 320, Height = 320 }));
+
+        Color centre = target.GetPixel(32, 32), corner = target.GetPixel(2, 2);
+        Assert.True(centre.r > 0.8f && centre.g < 0.2f, $"the cube in view did not show: {centre}");
+        Assert.True(corner.r < 0.1f && corner.g < 0.1f, $"the background was not left: {corner}");
+    }
+
+    private sealed class RenderAt : MonoBehaviour
+    {
+        public Camera? cam;
+
+        public override void Update()
+        {
+            if (Time.frameCount == 5)
+            {
+                cam?.Render();
+            }
+        }
+    }
+
+    private sealed class TextChanger : MonoBehaviour
+    {
+        public Text? label;
+
+        public override void Update()
+        {
+            if (Time.frameCount == 40 && label is not null)
+            {
+                label.text = "changed\nover two lines";
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Steady_window_frames_allocate_nothing_and_texts_are_laid_out_only_when_they_change()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        RichScene.Build();
+        Text label = EngineObject.FindObjectsOfType<Text>().First();
+        label.gameObject.AddComponent<TextChanger>().label = label;
+        string log = Path.Combine(rt.DataDir, "frames.tsv");
+        int builds = 0;
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 90,
+            FrameLogPath = log,
+            EachFrame = f =>
+            {
+                if (f == 20)
+                {
+                    builds = TextLayout.Builds;
+                }
+                if (f == 39)
+                {
+                    Assert.Equal(builds, TextLayout.Builds);
+                }
+            },
+        }));
+
+        Assert.True(TextLayout.Builds > builds, "the changed text was not laid out again");
+        List<FrameLine> frames = ReadLog(log);
+        List<FrameLine> steady = frames.Where(f => f.Frame is >= 45 and < 90).ToList();
+        Assert.NotEmpty(steady);
+        Assert.All(steady, f => Assert.True(f.Bytes == 0, $"frame {f.Frame} allocated {f.Bytes} B"));
+    }
+}
