@@ -68,11 +68,10 @@ public sealed class GhostReplayTests : IDisposable
     public void The_ghost_decides_nothing_and_a_faster_win_replaces_it_while_a_slower_one_does_not()
     {
         GhostRecord first = WinOnce("Level2");
+        using var rt = TestRuntime.Create(_dir);
         // A slower record on file: the next (faster) win must replace it.
         first.time += 5f;
         GhostStore.Save(first);
-
-        using var rt = TestRuntime.Create(_dir);
         var play = new LevelPlayer(rt);
         play.BootInto("Level2");
         Assert.NotNull(EngineObject.FindObjectOfType<GhostRunner>());
