@@ -42,6 +42,13 @@ public sealed class CommandLineOptions
           --uncapped           no frame-rate cap and no vsync (windowed mode; for measuring)
           --frame-log FILE     write one line per window frame: time (ms), bytes
                                allocated, meshes drawn and culled
+
+        Keys:
+          mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
+          Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
+          F11                  toggle fullscreen
+          F12                  save a screenshot into the data folder
+        Losing the window's focus pauses a game; closing the window quits at once.
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>
@@ -101,7 +108,18 @@ public sealed class CommandLineOptions
                     }
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    string? dir = Value();
+                    if (dir is not null)
+                    {
+                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
+                        {
+                            o.Error = "--data-dir expects a folder, not an empty name";
+                        }
+                        else
+                        {
+                            o.DataDir = dir;
+                        }
+                    }
                     break;
                 case "--level":
                     o.Level = Value();

@@ -88,11 +88,30 @@ def coin_pill(pos, anchor=(1, 1), ref_name="Coins"):
     ])
 
 
+def switch(name, sprite):
+    """A settings switch: hidden behind the settings button until it slides out."""
+    return node(name, (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
+                [image([1, 1, 1, 0], radius=55, raycast=True, sprite=sprite), {"type": "Button", "targetGraphic": {"ref": "Settings/" + name + "#Image"}}],
+                active=False)
+
+
+def sound_fields():
+    """SetUI fields of the sound and music switches; each switch's object name is its preference key."""
+    return {"but_sound": {"ref": "Settings/Sound"}, "images_sound": ["Sprites/ui/sound_on", "Sprites/ui/sound_off"],
+            "but_music": {"ref": "Settings/Music"}, "images_music": ["Sprites/ui/music_on", "Sprites/ui/music_off"]}
+
+
+def sound_switches():
+    return [switch("Sound", "Sprites/ui/sound_on"), switch("Music", "Sprites/ui/music_on")]
+
+
 def settings_control():
+    set_ui = {"type": "SetUI", "set": {"ref": "Settings/SetButton#Button"}, "but_vibrate": {"ref": "Settings/Vibrate"},
+              "images_vibrate": ["Sprites/ui/vibrate_on", "Sprites/ui/vibrate_off"]}
+    set_ui.update(sound_fields())
     return node("Settings", (0, 1), (0, 1), (110, -110), (120, 120), [
-        {"type": "SetUI", "set": {"ref": "Settings/SetButton#Button"}, "but_vibrate": {"ref": "Settings/Vibrate"},
-         "images_vibrate": ["Sprites/ui/vibrate_on", "Sprites/ui/vibrate_off"]},
-    ], [
+        set_ui,
+    ], sound_switches() + [
         node("SetButton", (0.5, 0.5), (0.5, 0.5), (0, 0), (120, 120),
              [image(PILL, radius=60, raycast=True, sprite="Sprites/ui/gear"), {"type": "Button", "targetGraphic": {"ref": "Settings/SetButton#Image"}}]),
         # The switch hides behind the button and slides down when the settings button is pressed.
@@ -103,11 +122,17 @@ def settings_control():
     ])
 
 
+def coin_counting(pill):
+    """The home screen's coin pill counts up to a balance that grew since it was last shown."""
+    pill["components"].append({"type": "CoinCountUp", "target": {"ref": "CoinPill/Coins#Text"}})
+    return pill
+
+
 def login():
     return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
         label("Title", "GlyphDash", 150, (0, -300), (1000, 200), WHITE, outline=6, anchor=(0.5, 1)),
         label("Subtitle", "Draw a shape to change your move", 50, (0, -430), (1000, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
-        coin_pill((-190, -110)),
+        coin_counting(coin_pill((-190, -110))),
         settings_control(),
         node("Shapes", (0.5, 0), (0.5, 0), (0, 560), (980, 220), [image(PILL, radius=40)], [
             node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
@@ -213,7 +238,8 @@ def bar(name, color, pos, caption):
 def playing():
     return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "LevelFrom/Text#Text"},
                                  "nextlevel": {"ref": "LevelTo/Text#Text"},
-                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"}}, [
+                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"},
+                                 "pauseButton": {"ref": "Pause#Button"}}, [
         node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
              [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
         node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
@@ -221,6 +247,29 @@ def playing():
         bar("PlayerBar", GREEN, (30, -125), "you"),
         bar("RivalBar", RED, (30, -180), "rival"),
         hint_line(),
+        stroke_answer(),
+        pause_button(),
+    ])
+
+
+def pause_button():
+    return node("Pause", (1, 1), (1, 1), (-80, -290), (110, 110),
+                [image(PILL, radius=55, raycast=True, sprite="Sprites/ui/pause"), {"type": "Button", "targetGraphic": {"ref": "Pause#Image"}}])
+
+
+def stroke_answer():
+    """The answer to each stroke: the shape's icon flashing where it was drawn, and the wrong-floor note."""
+    return node("StrokeAnswer", (0, 0), (1, 1), components=[
+        {"type": "StrokeAnswer", "icon": {"ref": "StrokeAnswer/Icon#Image"}, "floorNote": {"ref": "StrokeAnswer/FloorNote"},
+         "floorIcon": {"ref": "StrokeAnswer/FloorNote/Icon#Image"},
+         "circleIcon": "Sprites/ui/shape_circle", "lineIcon": "Sprites/ui/shape_line",
+         "zigZagIcon": "Sprites/ui/shape_zigzag", "verticalIcon": "Sprites/ui/shape_vertical"},
+    ], children=[
+        node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
+        node("FloorNote", (0.5, 1), (0.5, 1), (0, -420), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+            node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
+            node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
+        ], active=False),
     ])
 
 
@@ -278,7 +327,7 @@ def victory():
 
 
 def defeat():
-    return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}}, [
+    return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}, "reason": {"ref": "Card/Tip#Text"}}, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
         node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 720), [image(CARD, radius=60)], [
             label("Banner", "SO CLOSE!", 120, (0, 220), (800, 160), RED, outline=5),
@@ -286,6 +335,32 @@ def defeat():
             node("Retry", (0.5, 0.5), (0.5, 0.5), (0, -200), (560, 160),
                  [image(ORANGE, radius=80, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Retry#Image"}}],
                  [node("Label", (0, 0), (1, 1), components=[text("TRY AGAIN", 70, WHITE, "MiddleCenter", 2.5)])]),
+        ]),
+    ])
+
+
+def pause():
+    return panel("PauseGame", {"type": "PauseUI", "resume": {"ref": "Card/Resume#Button"}, "restart": {"ref": "Card/Restart#Button"},
+                               "home": {"ref": "Card/Home#Button"}, "quit": {"ref": "Card/Quit#Button"}}, [
+        # The shade takes every click and touch meant for the game behind it.
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (760, 1040), [image(CARD, radius=60), {"type": "RealTimeMotion"}], [
+            label("Title", "PAUSED", 120, (0, 390), (700, 160), BLUE, outline=5),
+            button("Resume", "RESUME", GREEN, (0, 190), (560, 150), caption_size=64),
+            button("Restart", "RESTART", ORANGE, (0, 10), (560, 150), caption_size=64),
+            button("Home", "HOME", BLUE, (0, -170), (560, 150), caption_size=64),
+            button("Quit", "QUIT", RED, (0, -350), (560, 150), caption_size=64),
+        ]),
+    ])
+
+
+def quit_question():
+    return panel("QuitGame", {"type": "QuitUI", "quit": {"ref": "Card/Quit#Button"}, "cancel": {"ref": "Card/Cancel#Button"}}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (800, 560), [image(CARD, radius=60), {"type": "RealTimeMotion", "bobHeight": 0}], [
+            label("Question", "Quit GlyphDash?", 86, (0, 150), (740, 140), INK),
+            button("Quit", "QUIT", RED, (-170, -110), (300, 140), caption_size=60),
+            button("Cancel", "CANCEL", BLUE, (170, -110), (300, 140), caption_size=60),
         ]),
     ])
 
@@ -302,7 +377,7 @@ def manager():
 def main():
     os.makedirs(OUT, exist_ok=True)
     files = {"UIManager": manager(), "LoginGame": login(), "PlayingGame": playing(),
-             "VictoryGame": victory(), "DefeatGame": defeat(),
+             "VictoryGame": victory(), "DefeatGame": defeat(), "PauseGame": pause(), "QuitGame": quit_question(),
              "LevelMapGame": level_map(), "PlayOptionsGame": play_options()}
     for name, data in files.items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:

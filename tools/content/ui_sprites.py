@@ -55,6 +55,41 @@ def phone(on):
     save(img, "vibrate_on" if on else "vibrate_off")
 
 
+def speaker(on):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    d.polygon([(p[0] * K, p[1] * K) for p in [(48, 100), (92, 100), (140, 58), (140, 198), (92, 156), (48, 156)]], fill=col)
+    if on:
+        for r in (40, 72):
+            d.arc(((140 - r) * K, (128 - r) * K, (140 + r) * K, (128 + r) * K), -50, 50, fill=col, width=12 * K)
+    else:
+        stroke_path(d, [(50, 50), (206, 206)], 14, (255, 90, 90, 255))
+    save(img, "sound_on" if on else "sound_off")
+
+
+def note(on):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    for cx in (86, 178):
+        d.ellipse(((cx - 30) * K, 168 * K, (cx + 22) * K, 208 * K), fill=col)
+    stroke_path(d, [(108, 186), (108, 60)], 12)
+    stroke_path(d, [(200, 168), (200, 42)], 12)
+    d.polygon([(p[0] * K, p[1] * K) for p in [(102, 54), (206, 36), (206, 70), (102, 88)]], fill=col)
+    if not on:
+        stroke_path(d, [(50, 50), (206, 206)], 14, (255, 90, 90, 255))
+    save(img, "music_on" if on else "music_off")
+
+
+def pause_icon():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    for x in (78, 148):
+        d.rounded_rectangle((x * K, 60 * K, (x + 30) * K, 196 * K), radius=10 * K, fill=(255, 255, 255, 255))
+    save(img, "pause")
+
+
 def shape(name, pts_list, color=(255, 255, 255, 255)):
     img = canvas()
     d = ImageDraw.Draw(img)
@@ -178,6 +213,11 @@ def main():
     medal("bronze", (176, 104, 48, 255), (214, 142, 82, 255))
     medal("silver", (150, 158, 172, 255), (205, 212, 224, 255))
     medal("gold", (222, 162, 20, 255), (255, 208, 64, 255))
+    speaker(True)
+    speaker(False)
+    note(True)
+    note(False)
+    pause_icon()
     circle = [(128 + 80 * math.cos(t / 48 * 2 * math.pi), 128 + 80 * math.sin(t / 48 * 2 * math.pi)) for t in range(49)]
     shape("shape_circle", [circle])
     shape("shape_line", [[(40, 128), (216, 128)]])

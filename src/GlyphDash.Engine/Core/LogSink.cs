@@ -16,18 +16,18 @@ internal sealed class LogSink : IDisposable
     public bool ToConsole { get; set; }
     public string? FilePath { get; private set; }
 
-    public void OpenFile(string directory)
+    public void OpenFile(string directory, string fileName = "Player.log")
     {
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(directory);
-                FilePath = Path.Combine(directory, "Player.log");
+                FilePath = Path.Combine(directory, fileName);
                 if (File.Exists(FilePath))
                 {
                     // Keep the previous run's log for bug reports.
-                    File.Copy(FilePath, Path.Combine(directory, "Player-prev.log"), overwrite: true);
+                    File.Copy(FilePath, Path.Combine(directory, Path.GetFileNameWithoutExtension(fileName) + "-prev.log"), overwrite: true);
                 }
                 _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
                 {

@@ -70,7 +70,8 @@ public abstract class APlayerState : AState
     /// <summary>Probes the floor and pushes the body, only while a game runs.</summary>
     public sealed override void UpdateState()
     {
-        if (manager is null || manager == null || !PlayerManager.InGame)
+        // A frame without game time (the game is paused) pushes nothing: forces would pile up for the next step.
+        if (manager is null || manager == null || !PlayerManager.InGame || Time.deltaTime <= 0f)
         {
             return;
         }

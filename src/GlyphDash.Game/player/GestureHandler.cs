@@ -19,6 +19,7 @@ public sealed partial class GestureHandler : MonoBehaviour
         ActionTool.A_Game_Awake += Hide;
         ActionTool.A_Game_Start += Show;
         ActionTool.A_Game_End += Hide;
+        GamePause.PausedChanged += OnPaused;
         _recognizer = GetComponentInChildren<GestureRecognizerComponent>(includeInactive: true);
         if (_recognizer is not null)
         {
@@ -31,6 +32,7 @@ public sealed partial class GestureHandler : MonoBehaviour
         ActionTool.A_Game_Awake -= Hide;
         ActionTool.A_Game_Start -= Show;
         ActionTool.A_Game_End -= Hide;
+        GamePause.PausedChanged -= OnPaused;
         if (_recognizer is not null)
         {
             _recognizer.Recognized -= OnRecognize;
@@ -38,6 +40,19 @@ public sealed partial class GestureHandler : MonoBehaviour
     }
 
     public void Show() => SetArea(true);
+
+    /// <summary>No strokes while the game is paused; the area comes back on resume if the game still runs.</summary>
+    private void OnPaused(bool paused)
+    {
+        if (paused)
+        {
+            Hide();
+        }
+        else if (PlayerManager.InGame)
+        {
+            Show();
+        }
+    }
 
     public void Hide() => SetArea(false);
 

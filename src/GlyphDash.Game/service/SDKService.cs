@@ -90,7 +90,8 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
-                dispatcher.Post(() => HandleRegister(text, back));
+                JsonObject? root = BackendEnvelope.ParseObject(text);
+                dispatcher.Post(() => HandleRegister(text, root, back));
                 return;
             }
             OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => registerMobile(back));
@@ -110,7 +111,8 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
-                dispatcher.Post(() => HandleGuestLogin(text, back));
+                JsonObject? root = BackendEnvelope.ParseObject(text);
+                dispatcher.Post(() => HandleGuestLogin(text, root, back));
                 return;
             }
             OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => loginWithGuest(back));
@@ -128,7 +130,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("head", head));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.PlatformLogin.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => Handle(text, BackendForms.PlatformLogin, back, root =>
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, (parsed) => Handle(text, parsed, BackendForms.PlatformLogin, back, root =>
         {
             string? account = BackendEnvelope.ContentText(root, "kvAccount");
             string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -160,7 +162,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("userScore", FormatScore(score)));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.UploadRank.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => HandleUpload(text)));
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, parsed => HandleUpload(text, parsed)));
     }
 
     public void TotalRank(Action<bool, string> back, string rankName)
@@ -172,11 +174,10 @@ public sealed class SDKService : Singleton<SDKService>
     public void getServerTime(Action<bool, string> back)
     {
         MainThreadDispatcher dispatcher = Dispatcher;
-        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => dispatcher.Post(() =>
+        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => Post(dispatcher, text, root =>
         {
             Log.Info("获取服务器时间：" + text);
             const string empty = "获取服务器:json字符为空";
-            JsonObject? root = BackendEnvelope.ParseObject(text);
             string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
             if (root is null || code is null)
             {
@@ -274,7 +275,14 @@ public sealed class SDKService : Singleton<SDKService>
         }
     }
 
-    private void HandleRegister(string text, Action<bool, string>? back) => Handle(text, BackendForms.Register, back, root =>
+    // Worker thread: the answer is parsed here, so a large one never costs the frame loop its parse.
+    private static void Post(MainThreadDispatcher dispatcher, string text, Action<JsonObject?> handle)
+    {
+        JsonObject? root = BackendEnvelope.ParseObject(text);
+        dispatcher.Post(() => handle(root));
+    }
+
+    private void HandleRegister(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.Register, back, root =>
     {
         string? udid = BackendEnvelope.ContentText(root, "kvUdid");
         if (string.IsNullOrEmpty(udid))
@@ -287,7 +295,7 @@ public sealed class SDKService : Singleton<SDKService>
         return udid;
     });
 
-    private void HandleGuestLogin(string text, Action<bool, string>? back) => Handle(text, BackendForms.GuestLogin, back, root =>
+    private void HandleGuestLogin(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.GuestLogin, back, root =>
     {
         string? account = BackendEnvelope.ContentText(root, "kvAccount");
         string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -308,10 +316,9 @@ public sealed class SDKService : Singleton<SDKService>
         }
     });
 
-    private void HandleUpload(string text)
+    private static void HandleUpload(string text, JsonObject? root)
     {
         Log.Info(BackendForms.UploadRank.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
@@ -343,17 +350,16 @@ public sealed class SDKService : Singleton<SDKService>
         AddCommon(query);
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(forms.Send + HttpUtils.WithQuery(url, query));
-        HttpUtils.AsyncHttpGet(url, query, text => dispatcher.Post(() => Handle(text, forms, back, _ => text)));
+        HttpUtils.AsyncHttpGet(url, query, text => Post(dispatcher, text, root => Handle(text, root, forms, back, _ => text)));
     }
 
     /// <summary>
     /// Common handling of an answer: log it, parse it, then the success step (which answers the payload, or
     /// null when a key it needs is missing) or the refusal with msg.
     /// </summary>
-    private static void Handle(string text, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
+    private static void Handle(string text, JsonObject? root, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
     {
         Log.Info(forms.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {

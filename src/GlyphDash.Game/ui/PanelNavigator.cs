@@ -21,6 +21,14 @@ public sealed class PanelNavigator : MonoBehaviour
     private Button? _focus;
     private UIBase? _panel;
     private bool _keys;
+    private int _backFrame = -1;
+
+    /// <summary>
+    /// Whether Esc means "back" now: a panel that goes back is on top, or one went back on this frame's Esc
+    /// (whichever of the two readers of Esc runs first).
+    /// </summary>
+    public static bool EscapeMeansBack()
+        => UIManager.instance?.GetComponent<PanelNavigator>() is { } nav && (nav._backFrame == Time.frameCount || nav.TopPanel() is IPanelBack);
 
     public Button? Focus => _keys ? _focus : null;
 
@@ -77,6 +85,7 @@ public sealed class PanelNavigator : MonoBehaviour
         }
         else if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.FaceEast)) && panel is IPanelBack back)
         {
+            _backFrame = Time.frameCount;
             back.Back();
         }
         ShowRing();

@@ -11,8 +11,13 @@ public sealed class PlayingUI : UIBase
     public Text? nextlevel;
     public Scrollbar? playerbar;
     public Scrollbar? scrollbar;
+    public Button? pauseButton;
 
-    public override void Awake() => ActionTool.SpeedProgress = SpeedProgress_UI;
+    public override void Awake()
+    {
+        ActionTool.SpeedProgress = SpeedProgress_UI;
+        pauseButton?.onClick.AddListener(() => GamePause.instance?.Pause());
+    }
 
     public override void OnEnable()
     {
