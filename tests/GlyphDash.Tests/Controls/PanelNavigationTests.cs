@@ -83,6 +83,17 @@ public sealed class PanelNavigationTests
         rt.Step(2);
         Assert.False(map.isActiveAndEnabled);
         Assert.Equal(EAppState.home, GameManager.GetAPPState!.thisState);
+        // Back from the map is not a wish to quit; on the home panel itself Esc asks.
+        Assert.False(GamePause.IsAskingToQuit);
+        if (device == "keyboard")
+        {
+            Send(input, device, "back");
+            rt.Step(2);
+            Assert.True(GamePause.IsAskingToQuit);
+            Send(input, device, "back");
+            rt.Step(2);
+            Assert.False(GamePause.IsAskingToQuit);
+        }
         Send(input, device, "down");
         rt.Step(2);
         Send(input, device, "ok");
