@@ -145,7 +145,36 @@ def login():
             label("RunText", "run", 40, (368, -80), (200, 60)),
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
-    ] + home_play_entries())
+    ] + home_play_entries() + [leaderboard()])
+
+
+def leaderboard():
+    """The home screen's leaderboard: a RANKS button and the board it opens over the home panel."""
+    card = "Ranks/Board/Card/"
+    refs = {"type": "LeaderboardUI", "open": {"ref": "Ranks/Open#Button"}, "board": {"ref": "Ranks/Board"},
+            "close": {"ref": card + "Close#Button"}, "todayTab": {"ref": card + "TodayTab#Button"},
+            "totalTab": {"ref": card + "TotalTab#Button"}, "todayTabImage": {"ref": card + "TodayTab#Image"},
+            "totalTabImage": {"ref": card + "TotalTab#Image"}, "title": {"ref": card + "Title#Text"},
+            "places": {"ref": card + "Places#Text"}, "names": {"ref": card + "Names#Text"},
+            "scores": {"ref": card + "Scores#Text"}, "me": {"ref": card + "Me#Text"},
+            "status": {"ref": card + "Status#Text"}, "activeTab": ORANGE, "idleTab": GREY_INK, "lines": 10}
+    return node("Ranks", (0, 0), (1, 1), components=[refs], children=[
+        button("Open", "RANKS", PILL, (-190, -230), (300, 96), anchor=(1, 1), caption_size=46),
+        node("Board", (0, 0), (1, 1), active=False, children=[
+            node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+            node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1320), [image(CARD, radius=60)], [
+                label("Title", "LEVEL 1", 80, (0, 560), (820, 110), INK),
+                button("TodayTab", "TODAY", ORANGE, (-200, 430), (360, 110), caption_size=50),
+                button("TotalTab", "ALL TIME", GREY_INK, (200, 430), (360, 110), caption_size=50),
+                label("Places", "", 46, (-340, 20), (110, 700), GREY_INK, align="UpperRight"),
+                label("Names", "", 46, (-30, 20), (470, 700), INK, align="UpperLeft"),
+                label("Scores", "", 46, (300, 20), (220, 700), INK, align="UpperRight"),
+                label("Me", "", 50, (0, -390), (840, 70), BLUE),
+                label("Status", "", 36, (0, -460), (840, 60), GREY_INK),
+                button("Close", "CLOSE", BLUE, (0, -570), (400, 110), caption_size=54),
+            ]),
+        ]),
+    ])
 
 
 # --- Level map, play settings and keyboard focus -------------------------------------------------------
