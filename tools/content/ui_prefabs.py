@@ -130,21 +130,23 @@ def coin_counting(pill):
 
 def login():
     return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
-        label("Title", "GlyphDash", 150, (0, -300), (1000, 200), WHITE, outline=6, anchor=(0.5, 1)),
-        label("Subtitle", "Draw a shape to change your move", 50, (0, -430), (1000, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
+        # Below the RANKS pill; the level map's button follows under the subtitle (home_play_entries), and
+        # the middle of the screen stays free for the runner from 16:9 to 20:9 windows.
+        label("Title", "GlyphDash", 150, (0, -380), (700, 170), WHITE, outline=6, anchor=(0.5, 1)),
+        label("Subtitle", "Draw a shape to change your move", 50, (0, -510), (700, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
         coin_counting(coin_pill((-190, -110))),
         settings_control(),
-        node("Shapes", (0.5, 0), (0.5, 0), (0, 560), (980, 220), [image(PILL, radius=40)], [
+        node("Shapes", (0.5, 0), (0.5, 0), (0, 400), (940, 220), [image(PILL, radius=40)], [
             node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Line", (0.375, 0.5), (0.375, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_line")]),
             node("Zig", (0.625, 0.5), (0.625, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_zigzag")]),
             node("Run", (0.875, 0.5), (0.875, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_vertical")]),
-            label("CircleText", "roll", 40, (-368, -80), (200, 60)),
-            label("LineText", "fly", 40, (-123, -80), (200, 60)),
-            label("ZigText", "jump", 40, (123, -80), (200, 60)),
-            label("RunText", "run", 40, (368, -80), (200, 60)),
+            label("CircleText", "roll", 40, (-352, -80), (200, 60)),
+            label("LineText", "fly", 40, (-117, -80), (200, 60)),
+            label("ZigText", "jump", 40, (117, -80), (200, 60)),
+            label("RunText", "run", 40, (352, -80), (200, 60)),
         ]),
-        button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
+        button("Start", "TAP TO START", ORANGE, (0, 190), (640, 170), anchor=(0.5, 0), caption_size=70),
     ] + home_play_entries() + [leaderboard()])
 
 
@@ -186,10 +188,12 @@ MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
 
 def home_play_entries():
     """The home panel's way to the level map, and the play settings beside the settings button."""
-    levels = button("Levels", "LEVELS", BLUE, (0, 790), (440, 130), anchor=(0.5, 0), caption_size=60)
+    levels = button("Levels", "LEVELS", BLUE, (0, -640), (440, 130), anchor=(0.5, 1), caption_size=60)
     levels["components"].append({"type": "HomeLevelsButton"})
     entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
-        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"}},
+        # Fourth in the column under the settings button: the graphics row takes the space to its right.
+        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"},
+         "slideX": 0, "slideY": -480},
     ], [
         node("Controls", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),

@@ -3,8 +3,8 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.UI;
 
 /// <summary>
-/// A button that slides out sideways from the settings button with it and opens a panel: the settings'
-/// own switches slide down, this one to the right, so the two never cover each other.
+/// A button that slides out from the settings button with it and opens a panel; where it ends up
+/// (<see cref="slideX"/>, <see cref="slideY"/>) is set on the panel so it lands clear of the other entries.
 /// </summary>
 public sealed class SettingsSlideOut : MonoBehaviour
 {
@@ -12,6 +12,7 @@ public sealed class SettingsSlideOut : MonoBehaviour
     public Button? entry;
     public string panel = PlayOptionsUI.PanelName;
     public float slideX = 140f;
+    public float slideY;
 
     private bool _open;
 
@@ -48,7 +49,7 @@ public sealed class SettingsSlideOut : MonoBehaviour
         {
             entry.gameObject.SetActive(true);
             entry.interactable = true;
-            t.DOLocalMove(new Vector3(slideX, 0f, 0f), 0.4f);
+            t.DOLocalMove(new Vector3(slideX, slideY, 0f), 0.4f);
             image?.DOFade(1f, 0.3f);
         }
         else
