@@ -178,25 +178,28 @@ def leaderboard():
     ])
 
 
-def bar(name, color, pos, caption):
+def bar(name, color, pos, caption, parent=""):
     return node(name, (0.5, 1), (0.5, 1), pos, (560, 44),
                 [image([0, 0, 0, 0.35], radius=22), {"type": "Scrollbar", "fillMode": True, "interactable": False,
-                                                     "handleRect": {"ref": name + "/Fill#RectTransform"}}],
+                                                     "handleRect": {"ref": parent + name + "/Fill#RectTransform"}}],
                 [node("Fill", (0, 0), (0, 1), (0, 0), (0, 0), [image(color, radius=22)], pivot=(0, 0.5)),
                  node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
 
 
 def playing():
-    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "LevelFrom/Text#Text"},
-                                 "nextlevel": {"ref": "LevelTo/Text#Text"},
-                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"},
+    # The badges and bars form one row that shrinks to fit a narrow window instead of being cut off.
+    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
+                                 "nextlevel": {"ref": "Hud/LevelTo/Text#Text"},
+                                 "playerbar": {"ref": "Hud/PlayerBar#Scrollbar"}, "scrollbar": {"ref": "Hud/RivalBar#Scrollbar"},
                                  "pauseButton": {"ref": "Pause#Button"}}, [
-        node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
-        node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
-        bar("PlayerBar", GREEN, (30, -125), "you"),
-        bar("RivalBar", RED, (30, -180), "rival"),
+        node("Hud", (0.5, 1), (0.5, 1), (0, 0), (900, 260), [{"type": "FitToWidth"}], [
+            node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
+            node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
+            bar("PlayerBar", GREEN, (30, -125), "you", "Hud/"),
+            bar("RivalBar", RED, (30, -180), "rival", "Hud/"),
+        ], pivot=(0.5, 1)),
         hint_line(),
         stroke_answer(),
         pause_button(),
@@ -217,7 +220,8 @@ def stroke_answer():
          "zigZagIcon": "Sprites/ui/shape_zigzag", "verticalIcon": "Sprites/ui/shape_vertical"},
     ], children=[
         node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
-        node("FloorNote", (0.5, 1), (0.5, 1), (0, -420), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+        # Low on the screen, clear of the gate hint and the runner.
+        node("FloorNote", (0.5, 0), (0.5, 0), (0, 520), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
             node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
         ], active=False),
