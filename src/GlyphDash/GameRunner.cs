@@ -11,6 +11,12 @@ public static class GameRunner
     /// <summary>Real seconds each step of a scene test is held in the window, so a person can follow it.</summary>
     public const float WatchedStepPause = 0.6f;
 
+    private static void Configure(AutoplayBot bot, CommandLineOptions options)
+    {
+        bot.pickLevel = options.AutoplayLevel;
+        bot.useKeys = options.AutoplayKeys;
+    }
+
     public static int Run(CommandLineOptions options)
     {
         SceneTestDefinition? sceneTest = null;
@@ -50,7 +56,7 @@ public static class GameRunner
                 }
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Install(rt);
+                    Configure(AutoplayBot.Install(rt), options);
                 }
                 StepScriptRunner? test = sceneTest is null ? null : SceneTestHost.Install(rt, sceneTest.Name, 0f);
                 if (test is not null)
@@ -71,7 +77,7 @@ public static class GameRunner
                 StepScriptRunner? test = null;
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Install(rt);
+                    Configure(AutoplayBot.Install(rt), options);
                     scripted = rt.InputBackend as ScriptedInput;
                 }
                 else if (sceneTest is not null)
