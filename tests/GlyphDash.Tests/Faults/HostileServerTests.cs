@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GlyphDash.Core;
 using GlyphDash.Service;
+using GlyphDash.Testing;
 using GlyphDash.Tests.Service;
 using GlyphDash.Update;
 
