@@ -65,6 +65,8 @@ public static class DesktopHost
         Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
         runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
+        bool oldFocusPause = runtime.FocusCountsAsPause;
+        runtime.FocusCountsAsPause = true;
         DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
         if (!renderer.HasGameFont)
         {
@@ -91,6 +93,7 @@ public static class DesktopHost
             runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
+            runtime.FocusCountsAsPause = oldFocusPause;
             renderer.Dispose();
             Raylib.CloseWindow();
         }

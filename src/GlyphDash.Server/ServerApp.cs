@@ -17,6 +17,11 @@ public static class ServerApp
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         builder.Configuration.AddCommandLine(args, CommandLine.Switches);
+        // A line per request is too much for a busy server unless asked for (--Logging:LogLevel:Microsoft.AspNetCore=Information).
+        if (builder.Configuration["Logging:LogLevel:Microsoft.AspNetCore"] is null)
+        {
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
         {
             builder.WebHost.UseUrls(ServerOptions.DefaultUrls);

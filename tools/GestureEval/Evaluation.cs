@@ -87,6 +87,12 @@ public sealed class Evaluation
             }
         }
 
+        int shapes = Outcomes.Count(o => o.IsShape);
+        if (shapes > 0)
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"- all shapes: {ShapeAccuracy:0.0} % of {shapes} right");
+        }
+
         int rejects = Outcomes.Count(o => !o.IsShape);
         if (rejects > 0)
         {

@@ -38,7 +38,7 @@ using EngineRuntime runtime = EngineRuntime.Reset(new EngineOptions
 {
     DataDirectory = Path.Combine(Path.GetTempPath(), "glyphdash-gesture-eval"),
     AssetsDirectory = assets,
-    Clock = new ManualClock(ComponentReplay.FrameSeconds),
+    Clock = new ManualClock(ComponentReplay.IdleFrameSeconds),
     LogToFile = false,
     LogLevel = LogLevel.Warning,
 });
@@ -85,7 +85,7 @@ void PrintMistakes(Evaluation result)
         var recognizer = new StrokeRecognizer(GestureTemplateLibrary.Load(Path.Combine(assets, "Gestures")));
         string Detail(RecordedGesture g)
         {
-            GesturePoint[] points = [.. ComponentReplay.FrameSampled(g)];
+            GesturePoint[] points = [.. ComponentReplay.Points(g)];
             string text = "";
             foreach (int strokes in points.Select(p => p.StrokeId).Distinct().Order().Take(2).Select(i => i + 1).Reverse())
             {

@@ -145,28 +145,61 @@ def login():
             label("RunText", "run", 40, (368, -80), (200, 60)),
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
+        leaderboard(),
     ])
 
 
-def bar(name, color, pos, caption):
+def leaderboard():
+    """The home screen's leaderboard: a RANKS button and the board it opens over the home panel."""
+    card = "Ranks/Board/Card/"
+    refs = {"type": "LeaderboardUI", "open": {"ref": "Ranks/Open#Button"}, "board": {"ref": "Ranks/Board"},
+            "close": {"ref": card + "Close#Button"}, "todayTab": {"ref": card + "TodayTab#Button"},
+            "totalTab": {"ref": card + "TotalTab#Button"}, "todayTabImage": {"ref": card + "TodayTab#Image"},
+            "totalTabImage": {"ref": card + "TotalTab#Image"}, "title": {"ref": card + "Title#Text"},
+            "places": {"ref": card + "Places#Text"}, "names": {"ref": card + "Names#Text"},
+            "scores": {"ref": card + "Scores#Text"}, "me": {"ref": card + "Me#Text"},
+            "status": {"ref": card + "Status#Text"}, "activeTab": ORANGE, "idleTab": GREY_INK, "lines": 10}
+    return node("Ranks", (0, 0), (1, 1), components=[refs], children=[
+        button("Open", "RANKS", PILL, (-190, -230), (300, 96), anchor=(1, 1), caption_size=46),
+        node("Board", (0, 0), (1, 1), active=False, children=[
+            node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+            node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1320), [image(CARD, radius=60)], [
+                label("Title", "LEVEL 1", 80, (0, 560), (820, 110), INK),
+                button("TodayTab", "TODAY", ORANGE, (-200, 430), (360, 110), caption_size=50),
+                button("TotalTab", "ALL TIME", GREY_INK, (200, 430), (360, 110), caption_size=50),
+                label("Places", "", 46, (-340, 20), (110, 700), GREY_INK, align="UpperRight"),
+                label("Names", "", 46, (-30, 20), (470, 700), INK, align="UpperLeft"),
+                label("Scores", "", 46, (300, 20), (220, 700), INK, align="UpperRight"),
+                label("Me", "", 50, (0, -390), (840, 70), BLUE),
+                label("Status", "", 36, (0, -460), (840, 60), GREY_INK),
+                button("Close", "CLOSE", BLUE, (0, -570), (400, 110), caption_size=54),
+            ]),
+        ]),
+    ])
+
+
+def bar(name, color, pos, caption, parent=""):
     return node(name, (0.5, 1), (0.5, 1), pos, (560, 44),
                 [image([0, 0, 0, 0.35], radius=22), {"type": "Scrollbar", "fillMode": True, "interactable": False,
-                                                     "handleRect": {"ref": name + "/Fill#RectTransform"}}],
+                                                     "handleRect": {"ref": parent + name + "/Fill#RectTransform"}}],
                 [node("Fill", (0, 0), (0, 1), (0, 0), (0, 0), [image(color, radius=22)], pivot=(0, 0.5)),
                  node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
 
 
 def playing():
-    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "LevelFrom/Text#Text"},
-                                 "nextlevel": {"ref": "LevelTo/Text#Text"},
-                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"},
+    # The badges and bars form one row that shrinks to fit a narrow window instead of being cut off.
+    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
+                                 "nextlevel": {"ref": "Hud/LevelTo/Text#Text"},
+                                 "playerbar": {"ref": "Hud/PlayerBar#Scrollbar"}, "scrollbar": {"ref": "Hud/RivalBar#Scrollbar"},
                                  "pauseButton": {"ref": "Pause#Button"}}, [
-        node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
-        node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
-        bar("PlayerBar", GREEN, (30, -125), "you"),
-        bar("RivalBar", RED, (30, -180), "rival"),
+        node("Hud", (0.5, 1), (0.5, 1), (0, 0), (900, 260), [{"type": "FitToWidth"}], [
+            node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
+            node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
+            bar("PlayerBar", GREEN, (30, -125), "you", "Hud/"),
+            bar("RivalBar", RED, (30, -180), "rival", "Hud/"),
+        ], pivot=(0.5, 1)),
         hint_line(),
         stroke_answer(),
         pause_button(),

@@ -169,6 +169,15 @@ public sealed partial class EngineRuntime : IDisposable
 
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>
+    /// On a desktop the game never goes to the background as a phone app does: losing the window's focus
+    /// is the nearest thing, so the host can have focus loss and return count as pause and resume.
+    /// </summary>
+    public bool FocusCountsAsPause { get; set; }
+
+    /// <summary>Tests inject a failing write (a full disk, a pulled drive) for a path; null in the game.</summary>
+    internal Func<string, IOException?>? WriteFault { get; set; }
+
     public void SetFocus(bool focus)
     {
         if (HasFocus == focus)
@@ -178,6 +187,10 @@ public sealed partial class EngineRuntime : IDisposable
         HasFocus = focus;
         FocusChanged?.Invoke(focus);
         NotifyBehaviours(BehaviourHooks.Focus, focus);
+        if (FocusCountsAsPause)
+        {
+            SetPaused(!focus);
+        }
     }
 
     public void SetPaused(bool paused)

@@ -14,6 +14,9 @@ internal sealed class LogSink : IDisposable
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public bool ToConsole { get; set; }
+
+    /// <summary>Decides which lines reach the console (all when null); Player.log and the capture get every line.</summary>
+    public Func<LogLevel, string, bool>? ConsoleFilter { get; set; }
     public string? FilePath { get; private set; }
 
     public void OpenFile(string directory, string fileName = "Player.log")
@@ -56,7 +59,7 @@ internal sealed class LogSink : IDisposable
             }
             _captured.Add(new LogEntry(level, message));
             ReadOnlySpan<char> line = FormatLine(level, message);
-            if (ToConsole)
+            if (ToConsole && (ConsoleFilter is not { } keep || keep(level, message)))
             {
                 (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
             }

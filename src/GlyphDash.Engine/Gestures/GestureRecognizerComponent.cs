@@ -95,7 +95,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
             Touch t = PointerInput.GetTouch(0);
             switch (t.phase)
             {
-                case TouchPhase.Began when InArea(t.position):
+                case TouchPhase.Began when InArea(t.position) && !t.handled:
                     if (!_capture.IsPending)
                     {
                         ClearDrawn();

@@ -31,6 +31,10 @@ public static class AtomicFile
             // CreateNew refuses an existing name, links included, so nothing is written through a link.
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                if (EngineRuntime.CurrentOrNull?.WriteFault?.Invoke(path) is { } fault)
+                {
+                    throw fault;
+                }
                 fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }

@@ -38,6 +38,16 @@ public sealed class SDKService : Singleton<SDKService>
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
 
+    // Set from request threads when an exchange fails, cleared on the main thread when one succeeds.
+    private volatile bool _offline;
+    private Func<LogLevel, string, bool>? _consoleFilter;
+
+    public const string OfflineLine = "GlyphDash is offline: the game server does not answer; retrying in the background (details in Player.log)";
+    public const string OnlineLine = "GlyphDash is online again: the game server answers";
+
+    /// <summary>True after a failed exchange with the backend, until one succeeds.</summary>
+    public bool Offline => _offline;
+
     /// <summary>The device's backend identifier in memory.</summary>
     public string KvUdid => _kvUdid;
 
@@ -53,6 +63,39 @@ public sealed class SDKService : Singleton<SDKService>
         _uniqueIdentifier3 = Device.uniqueIdentifier;
         _deviceName = Device.deviceName;
         _dispatcher = MainThreadDispatcher.Instance;
+        _consoleFilter = KeepOnConsole;
+        Log.ConsoleFilter = _consoleFilter;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Log.ConsoleFilter == _consoleFilter)
+        {
+            Log.ConsoleFilter = null;
+        }
+    }
+
+    /// <summary>
+    /// Offline, every retry writes its request and its network error: dozens of lines a minute that make a
+    /// first start look broken. They stay in Player.log; the terminal gets the one offline line instead.
+    /// </summary>
+    private bool KeepOnConsole(LogLevel level, string message)
+    {
+        if (message.StartsWith("网络异常", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        return !_offline || !(message.StartsWith("发送请求信息", StringComparison.Ordinal)
+            || (message.StartsWith("凯沃sdk:", StringComparison.Ordinal) && message.Contains("=>", StringComparison.Ordinal)));
+    }
+
+    private void MarkOnline()
+    {
+        if (_offline)
+        {
+            _offline = false;
+            Log.Info(OnlineLine);
+        }
     }
 
     public override void Update()
@@ -91,7 +134,11 @@ public sealed class SDKService : Singleton<SDKService>
             if (ok)
             {
                 JsonObject? root = BackendEnvelope.ParseObject(text);
-                dispatcher.Post(() => HandleRegister(text, root, back));
+                dispatcher.Post(() =>
+                {
+                    MarkOnline();
+                    HandleRegister(text, root, back);
+                });
                 return;
             }
             OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => registerMobile(back));
@@ -112,7 +159,11 @@ public sealed class SDKService : Singleton<SDKService>
             if (ok)
             {
                 JsonObject? root = BackendEnvelope.ParseObject(text);
-                dispatcher.Post(() => HandleGuestLogin(text, root, back));
+                dispatcher.Post(() =>
+                {
+                    MarkOnline();
+                    HandleGuestLogin(text, root, back);
+                });
                 return;
             }
             OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => loginWithGuest(back));
@@ -260,6 +311,11 @@ public sealed class SDKService : Singleton<SDKService>
     {
         lock (_gate)
         {
+            if (!_offline)
+            {
+                _offline = true;
+                Log.Warning(OfflineLine);
+            }
             if (_TimeOutCount > limit)
             {
                 _TimeOutCount = 0;

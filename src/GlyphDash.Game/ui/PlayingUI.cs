@@ -21,6 +21,9 @@ public sealed class PlayingUI : UIBase
 
     public override void OnEnable()
     {
+        // A new game starts both runners at the start line: the bars must not show the last game's places.
+        SpeedProgress_UI(0, 0f);
+        SpeedProgress_UI(1, 0f);
         int played = GameConst.PlayGameNumber;
         if (levelname)
         {
