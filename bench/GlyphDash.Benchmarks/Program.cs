@@ -16,6 +16,10 @@ if (args.Length > 0 && args[0] == "bigscene")
 {
     return LargeSceneLoad.Run(args);
 }
+if (args.Length > 0 && args[0] == "recognizer")
+{
+    return RecognizerTiming.Run(args);
+}
 if (args.Length > 0 && args[0] == "timeline")
 {
     return Timeline.Run(args);
