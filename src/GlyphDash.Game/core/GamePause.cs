@@ -65,8 +65,9 @@ public sealed class GamePause : MonoBehaviour
         {
             CancelQuit();
         }
-        else
+        else if (!GlyphDash.UI.PanelNavigator.EscapeMeansBack())
         {
+            // Esc on a panel that goes back (the level map, the play settings) only closes that panel.
             AskToQuit();
         }
     }
