@@ -14,6 +14,8 @@ dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job 
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
 alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -5)
 level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
+# Every stroke recognition timed one by one (the recorded human file joins in when it lies beside the repo).
+recognition=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- recognizer 20 ../shared/gestures/human-dev.jsonl.gz)
 
 # Whole-process cold start: launch, boot scene, first level loaded, home state (frame 128), quit.
 dotnet build -c Release src/GlyphDash -v q -nologo >/dev/null
@@ -32,6 +34,10 @@ cold_median=$(printf '%s\n' "${times[@]}" | sort -n | sed -n 3p)
 # Soak: 100 levels of autoplay after the warm-up, through the test suite's soak test.
 soak=$(GLYPHDASH_SOAK_LEVELS=100 dotnet test tests/GlyphDash.Tests --filter "FullyQualifiedName~SoakTests" \
   --logger "console;verbosity=detailed" 2>&1 | grep -m1 -o 'levels=.*' || echo "soak test did not report")
+
+# The game against misbehaving servers (frame times around each engine frame), and large scene loads.
+servers=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- servers 2>/dev/null | grep -E '^(deadline|server|[A-Z][A-Za-z]+ +[0-9])')
+bigscene=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- bigscene | tail -4)
 
 mkdir -p docs
 # The server's load section comes from bench/server-load.sh; it is carried over as it stands.
@@ -73,6 +79,33 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo
   echo '```'
   echo "$soak"
+  echo '```'
+  echo
+  echo "## Frames against misbehaving servers"
+  echo
+  echo "The real game headless with the autoplay bot, the service layer and the bundle update, every address"
+  echo "pointed at one server that stalls (before or inside the headers, or after them), drips a byte a second,"
+  echo "redirects to itself, sends an endless body or garbage, or answers properly with the largest answers the"
+  echo "client takes (4 MB backend and parameter answers, a 10,000-name version list). Each frame is timed"
+  echo "around the engine's frame step; \"longest s\" is the slowest server-time exchange against its deadline."
+  echo
+  echo '```'
+  echo "$servers"
+  echo '```'
+  echo
+  echo "## Large scenes"
+  echo
+  echo '```'
+  echo "$bigscene"
+  echo '```'
+  echo
+  echo "## Stroke recognition, one at a time"
+  echo
+  echo "Each recognition of a varied set timed on its own after a warm-up: median, 99th percentile, largest"
+  echo "and bytes allocated per recognition (RecognizerBenchmarks below times one fixed gesture each):"
+  echo
+  echo '```'
+  echo "$recognition"
   echo '```'
   echo
   echo "## Cold start"
