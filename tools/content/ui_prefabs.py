@@ -220,7 +220,8 @@ def stroke_answer():
          "zigZagIcon": "Sprites/ui/shape_zigzag", "verticalIcon": "Sprites/ui/shape_vertical"},
     ], children=[
         node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
-        node("FloorNote", (0.5, 1), (0.5, 1), (0, -420), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+        # Low on the screen, clear of the gate hint and the runner.
+        node("FloorNote", (0.5, 0), (0.5, 0), (0, 520), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
             node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
         ], active=False),

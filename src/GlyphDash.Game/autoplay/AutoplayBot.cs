@@ -74,6 +74,11 @@ public sealed class AutoplayBot : MonoBehaviour
 
     public override void Update()
     {
+        // A paused game waits for the person at the keyboard: the bot's strokes would press the pause panel.
+        if (GamePause.IsPaused)
+        {
+            return;
+        }
         EAppState now = GameManager.GetAPPState?.thisState ?? EAppState.none;
         if (now != _seen)
         {

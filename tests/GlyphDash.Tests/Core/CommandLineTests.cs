@@ -17,6 +17,18 @@ public sealed class CommandLineTests
         Assert.Equal(error, CommandLineOptions.Parse(args).Error);
     }
 
+    [Theory]
+    [InlineData("Esc ")]
+    [InlineData("F11 ")]
+    [InlineData("F12 ")]
+    [InlineData("draw a shape")]
+    [InlineData("closing the window quits")]
+    public void The_help_lists_the_keys_as_well_as_the_options(string key)
+    {
+        string keys = CommandLineOptions.Usage[CommandLineOptions.Usage.IndexOf("Keys:", StringComparison.Ordinal)..];
+        Assert.Contains(key, keys, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Good_arguments_are_read()
     {

@@ -1,3 +1,4 @@
+using GlyphDash.Autoplay;
 using GlyphDash.Core;
 using GlyphDash.Engine.Audio;
 using GlyphDash.Engine.Rendering;
@@ -197,6 +198,27 @@ public sealed class PauseTests : IDisposable
         Press(KeyCode.Escape);
         Tap(((QuitUI)Panel(GamePause.QUIT)!).quit);
         Assert.True(_rt.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_autoplay_bot_waits_while_the_game_is_paused()
+    {
+        // Found by trying: the bot's strokes landed on the pause panel's resume button.
+        using var rt = TestRuntime.Create();
+        AutoplayBot bot = AutoplayBot.Install(rt.Runtime);
+        var input = (ScriptedInput)rt.Runtime.InputBackend!;
+        GameBootstrap.LoadFirstScene(null);
+        Assert.True(rt.Runtime.RunUntil(() => State == EAppState.game, 60 * 20));
+        // Paused while a hint shows, as a player would when a gate asks for a shape.
+        UITips tips = EngineObject.FindObjectOfType<UITips>()!;
+        Assert.True(rt.Runtime.RunUntil(() => tips.m_graphical != Graphical.none, 60 * 20));
+        input.PressKey(KeyCode.Escape);
+        rt.Step();
+        Assert.True(GamePause.IsPaused);
+        int strokes = bot.StrokesDrawn;
+        rt.Step(600);
+        Assert.True(GamePause.IsPaused);
+        Assert.Equal(strokes, bot.StrokesDrawn);
     }
 
     [Fact]
