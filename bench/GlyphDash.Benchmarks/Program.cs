@@ -8,6 +8,10 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     return AllocationProbe.Run(args);
 }
+if (args.Length > 0 && args[0] == "recognizer")
+{
+    return RecognizerTiming.Run(args);
+}
 if (args.Length > 0 && args[0] == "timeline")
 {
     return Timeline.Run(args);
