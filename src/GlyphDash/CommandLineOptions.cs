@@ -14,6 +14,8 @@ public sealed class CommandLineOptions
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Level { get; private set; }
+    public string? AutoplayLevel { get; private set; }
+    public bool AutoplayKeys { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Uncapped { get; private set; }
     public string? FrameLog { get; private set; }
@@ -30,6 +32,8 @@ public sealed class CommandLineOptions
           --headless           run without a window, with fixed 1/60 s frames
           --frames N           quit after N frames
           --autoplay           let the built-in bot play: it draws the hinted shapes
+          --autoplay-level NAME  the bot picks level NAME on the level map first
+          --autoplay-input HOW   the bot gives its shapes as strokes (default) or keys
           --level NAME         start at the level or scene NAME
           --screenshot FILE    save the last frame as a PNG (windowed mode)
           --log-level LEVEL    debug, info, warning or error (default info)
@@ -119,6 +123,20 @@ public sealed class CommandLineOptions
                     break;
                 case "--level":
                     o.Level = Value();
+                    break;
+                case "--autoplay-level":
+                    o.AutoplayLevel = Value();
+                    break;
+                case "--autoplay-input":
+                    string? how = Value();
+                    if (how is "keys" or "strokes")
+                    {
+                        o.AutoplayKeys = how == "keys";
+                    }
+                    else if (how is not null)
+                    {
+                        o.Error = $"--autoplay-input expects keys or strokes, not '{how}'";
+                    }
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();

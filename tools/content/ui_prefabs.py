@@ -145,8 +145,7 @@ def login():
             label("RunText", "run", 40, (368, -80), (200, 60)),
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
-        leaderboard(),
-    ])
+    ] + home_play_entries() + [leaderboard()])
 
 
 def leaderboard():
@@ -176,6 +175,85 @@ def leaderboard():
             ]),
         ]),
     ])
+
+
+# --- Level map, play settings and keyboard focus -------------------------------------------------------
+
+FOCUS = [1.0, 0.86, 0.25, 1]
+MAP_BG = [0.16, 0.20, 0.34, 0.97]
+MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
+
+
+def home_play_entries():
+    """The home panel's way to the level map, and the play settings beside the settings button."""
+    levels = button("Levels", "LEVELS", BLUE, (0, 790), (440, 130), anchor=(0.5, 0), caption_size=60)
+    levels["components"].append({"type": "HomeLevelsButton"})
+    entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
+        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"}},
+    ], [
+        node("Controls", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
+             [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),
+              {"type": "Button", "targetGraphic": {"ref": "PlayEntry/Controls#Image"}}], active=False),
+    ])
+    # Drawn under the settings control so the slid-out switch stays on top of it.
+    return [levels, entry]
+
+
+def level_tile():
+    return node("TileTemplate", (0.5, 1), (0.5, 1), (0, 0), (420, 400), [
+        image(ORANGE, radius=48, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Viewport/Content/TileTemplate#Image"}},
+        {"type": "CanvasGroup"},
+        {"type": "LevelTile", "button": {"ref": "Viewport/Content/TileTemplate#Button"},
+         "background": {"ref": "Viewport/Content/TileTemplate#Image"},
+         "number": {"ref": "Viewport/Content/TileTemplate/Number#Text"},
+         "caption": {"ref": "Viewport/Content/TileTemplate/Caption#Text"},
+         "medal": {"ref": "Viewport/Content/TileTemplate/Medal#Image"},
+         "lockIcon": {"ref": "Viewport/Content/TileTemplate/Lock"}, "medalSprites": MEDALS},
+    ], [
+        label("Number", "1", 170, (0, 40), (400, 200), WHITE, outline=5),
+        label("Caption", "play", 48, (0, -120), (400, 70), WHITE, outline=2),
+        node("Medal", (1, 1), (1, 1), (-70, -70), (110, 110), [image(WHITE, sprite="Sprites/ui/medal_gold")]),
+        node("Lock", (0, 1), (0, 1), (70, -70), (90, 90), [image([1, 1, 1, 0.9], sprite="Sprites/ui/lock")]),
+    ], active=False)
+
+
+def level_map():
+    return panel("LevelMapGame", {"type": "LevelMapUI", "back": {"ref": "Back#Button"},
+                                  "viewport": {"ref": "Viewport#RectTransform"},
+                                  "content": {"ref": "Viewport/Content#RectTransform"},
+                                  "tileTemplate": {"ref": "Viewport/Content/TileTemplate#LevelTile"},
+                                  "columns": 2, "cell": [460, 440]}, [
+        node("Backdrop", (0, 0), (1, 1), components=[image(MAP_BG, raycast=True)]),
+        label("Title", "LEVELS", 110, (0, -170), (900, 150), WHITE, outline=5, anchor=(0.5, 1)),
+        label("Hint", "win a level to open the next", 40, (0, -265), (900, 60), [1, 1, 1, 0.75], anchor=(0.5, 1)),
+        button("Back", "BACK", RED, (170, -170), (240, 110), anchor=(0, 1), caption_size=48),
+        # The viewport takes drags anywhere between the header and the bottom edge.
+        node("Viewport", (0, 0), (1, 1), (0, -70), (0, -520), [
+            image([1, 1, 1, 0], raycast=True), {"type": "LevelMapDrag", "map": {"ref": "#LevelMapUI"}},
+        ], [node("Content", (0.5, 1), (0.5, 1), (0, 0), (920, 0), [], [level_tile()], pivot=(0.5, 1))]),
+    ])
+
+
+def play_options():
+    rows = []
+    return panel("PlayOptionsGame", {"type": "PlayOptionsUI", "back": {"ref": "Card/Back#Button"},
+                                     "ghost": {"ref": "Card/Ghost#Button"}, "ghostLabel": {"ref": "Card/Ghost/Label#Text"},
+                                     "teach": {"ref": "Card/Teach#Button"}, "keys": {"ref": "Card/Keys#Text"}}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1180), [image(CARD, radius=60)], [
+            label("Title", "PLAY SETTINGS", 84, (0, 480), (860, 120), INK),
+            button("Ghost", "Ghost of your best run: ON", BLUE, (0, 320), (780, 130), caption_size=46),
+            button("Teach", "Show me how to play again", GREEN, (0, 160), (780, 130), caption_size=46),
+            label("KeysTitle", "Keys and gamepad", 54, (0, 20), (860, 80), INK),
+            label("Keys", "roll:  1 / Down / pad A", 44, (0, -190), (820, 320), GREY_INK),
+            button("Back", "BACK", ORANGE, (0, -460), (420, 130), caption_size=56),
+        ] + rows),
+    ])
+
+
+def focus_ring():
+    """The keyboard focus: a halo drawn just behind the focused button (moved there by PanelNavigator)."""
+    return node("FocusRing", (0.5, 0.5), (0.5, 0.5), (0, 0), (100, 100), [image(FOCUS, radius=40)], active=False)
 
 
 def bar(name, color, pos, caption, parent=""):
@@ -325,13 +403,15 @@ def manager():
         {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"type": "Canvas", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 0.5, "sortingOrder": 10},
         {"type": "UIManager", "eventSystem": {"ref": "EventSystem"}},
-    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}]}
+        {"type": "PanelNavigator", "ring": {"ref": "FocusRing#RectTransform"}},
+    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring()]}
 
 
 def main():
     os.makedirs(OUT, exist_ok=True)
     files = {"UIManager": manager(), "LoginGame": login(), "PlayingGame": playing(),
-             "VictoryGame": victory(), "DefeatGame": defeat(), "PauseGame": pause(), "QuitGame": quit_question()}
+             "VictoryGame": victory(), "DefeatGame": defeat(), "PauseGame": pause(), "QuitGame": quit_question(),
+             "LevelMapGame": level_map(), "PlayOptionsGame": play_options()}
     for name, data in files.items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
             json.dump(data, f, indent=1, ensure_ascii=False)

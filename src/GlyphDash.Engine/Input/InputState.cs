@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _current = new();
     private readonly List<KeyCode> _keys = new();
     private readonly List<char> _text = new();
+    private readonly List<GamepadButton> _buttons = new();
     private readonly HashSet<int> _claimed = new();
     private readonly Predicate<int> _lifted;
 
@@ -20,6 +21,7 @@ public sealed class InputState
     public ReadOnlyListView<Touch> Touches => new(_touches);
     public ReadOnlyListView<KeyCode> KeysDown => new(_keys);
     public ReadOnlyListView<char> TypedText => new(_text);
+    public ReadOnlyListView<GamepadButton> ButtonsDown => new(_buttons);
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>
@@ -51,6 +53,7 @@ public sealed class InputState
         _touches.Clear();
         _keys.Clear();
         _text.Clear();
+        _buttons.Clear();
         _samples.Clear();
         _current.Clear();
         if (backend is not null)
@@ -58,6 +61,7 @@ public sealed class InputState
             backend.PollPointers(_samples);
             backend.PollKeys(_keys);
             backend.PollText(_text);
+            backend.PollGamepad(_buttons);
         }
         foreach (PointerSample s in _samples)
         {

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace GlyphDash.Core;
 
 /// <summary>
@@ -63,8 +65,9 @@ public sealed class GamePause : MonoBehaviour
         {
             CancelQuit();
         }
-        else
+        else if (!GlyphDash.UI.PanelNavigator.EscapeMeansBack())
         {
+            // Esc on a panel that goes back (the level map, the play settings) only closes that panel.
             AskToQuit();
         }
     }
@@ -159,8 +162,15 @@ public sealed class GamePause : MonoBehaviour
         }
         _leaving = true;
         Log.Info(restart ? "pause: restarting the level" : "pause: going home");
-        StartCoroutine(loader.OnLoadSceneAsync(id, _ =>
+        StartCoroutine(Reload(loader, id, restart));
+    }
+
+    private IEnumerator Reload(SceneMar loader, string id, bool restart)
+    {
+        bool loaded = false;
+        IEnumerator load = loader.OnLoadSceneAsync(id, _ =>
         {
+            loaded = true;
             GlyphDash.UI.UIManager.instance?.CloseUI(PAUSE);
             Unfreeze();
             _leaving = false;
@@ -170,7 +180,17 @@ public sealed class GamePause : MonoBehaviour
             {
                 GameManager.instance?.GameChangeState(EAppState.game);
             }
-        }));
+        });
+        while (load.MoveNext())
+        {
+            yield return load.Current;
+        }
+        if (!loaded)
+        {
+            // The level could not be loaded again: the game is still there, so hand it back paused.
+            Log.Error("pause: level " + id + " did not load; the game stays paused");
+            _leaving = false;
+        }
     }
 
     private void Unfreeze()

@@ -106,7 +106,7 @@ public abstract class APlayerState : AState
             // A competitor takes shape gates by itself; "vertical" and other tags leave it as it is.
             Change(shape == Graphical.vertical ? Graphical.none : shape);
         }
-        else
+        else if (manager.playerType == PlayerType.player)
         {
             UITips.Tips?.Invoke(shape);
         }

@@ -4,7 +4,7 @@ using GlyphDash.Engine.Gestures;
 namespace GlyphDash.Player;
 
 /// <summary>Turns the recognizer's verdict into a shape for the player, and shows the drawing area only during a game.</summary>
-public sealed class GestureHandler : MonoBehaviour
+public sealed partial class GestureHandler : MonoBehaviour
 {
     /// <summary>Raised once for every judged gesture.</summary>
     public static Action<Graphical>? InputEnd;

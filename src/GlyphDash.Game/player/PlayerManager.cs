@@ -27,6 +27,9 @@ public sealed class PlayerManager : MonoBehaviour
     [NonSerializedField] public Action<Collision>? OnContact;
     [NonSerializedField] public Action<Collider>? OnZoneEnter;
 
+    /// <summary>A ghost crossed the finish.</summary>
+    [NonSerializedField] public Action? OnFinish;
+
     private PlayerStateMachine? _machine;
     private float _playedSeconds;
     private float _slowedSeconds;
@@ -51,6 +54,7 @@ public sealed class PlayerManager : MonoBehaviour
         // The driver ends the machine; the ended state drops its game-wide subscriptions.
         OnContact = null;
         OnZoneEnter = null;
+        OnFinish = null;
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -97,7 +101,7 @@ public sealed class PlayerManager : MonoBehaviour
         }
         if (transform.position.Y <= FallHeight)
         {
-            if (playerType == PlayerType.competitors)
+            if (playerType != PlayerType.player)
             {
                 playerMove?.DoStop();
             }
@@ -112,12 +116,20 @@ public sealed class PlayerManager : MonoBehaviour
         {
             _slowedSeconds += Time.fixedDeltaTime;
         }
-        ActionTool.SpeedProgress?.Invoke((int)playerType, playerMove is null ? 0f : playerMove.GetPercentage());
+        if (playerType != PlayerType.ghost)
+        {
+            ActionTool.SpeedProgress?.Invoke((int)playerType, playerMove is null ? 0f : playerMove.GetPercentage());
+        }
     }
 
     /// <summary>The player reaching the finish wins; a competitor reaching it first loses the level.</summary>
     public void GetToTheFinish()
     {
+        if (playerType == PlayerType.ghost)
+        {
+            OnFinish?.Invoke();
+            return;
+        }
         if (playerType == PlayerType.player)
         {
             s_lastDefeat = DefeatCause.none;

@@ -26,10 +26,22 @@ public sealed class LoopbackGameServer : IDisposable
     /// <summary>Another player, registered and logged in over plain HTTP, with a time on a list.</summary>
     public void AddRival(string name, string list, double seconds)
     {
-        string udid = Content(Post("/app/v1/mobile/register", ("imei", name), ("androidId", name), ("address", name), ("mobileType", "android"), ("gameCode", ServiceRuntime.AppId)))["kvUdid"]!.ToString();
-        string account = Content(Post("/app/v1/member/register", ("kvUdid", udid), ("platformType", "guest"), ("nikename", name), ("mobileType", "android"), ("gameCode", ServiceRuntime.AppId)))["kvAccount"]!.ToString();
+        string account = NewAccount(name);
         Content(Post("/app/v1/rank/upload", ("kvUdid", account), ("userHead", "0"), ("userName", name), ("rankName", list),
             ("userScore", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("mobileType", "android"), ("gameCode", ServiceRuntime.AppId)));
+    }
+
+    /// <summary>A list's all-time content as an onlooker reads it.</summary>
+    public JsonObject Total(string list)
+    {
+        string query = "?kvUdid=" + NewAccount("Onlooker") + "&rankName=" + list + "&mobileType=android&gameCode=" + ServiceRuntime.AppId;
+        return Content(_http.GetStringAsync("/app/v1/rank/total" + query).GetAwaiter().GetResult());
+    }
+
+    private string NewAccount(string name)
+    {
+        string udid = Content(Post("/app/v1/mobile/register", ("imei", name), ("androidId", name), ("address", name), ("mobileType", "android"), ("gameCode", ServiceRuntime.AppId)))["kvUdid"]!.ToString();
+        return Content(Post("/app/v1/member/register", ("kvUdid", udid), ("platformType", "guest"), ("nikename", name), ("mobileType", "android"), ("gameCode", ServiceRuntime.AppId)))["kvAccount"]!.ToString();
     }
 
     private string Post(string path, params (string Key, string Value)[] fields)
