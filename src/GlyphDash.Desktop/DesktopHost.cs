@@ -7,7 +7,7 @@ namespace GlyphDash.Desktop;
 /// <summary>
 /// Runs a runtime in a native window: opens it (after checking for a display), installs the window's
 /// renderer, input and platform, steps the runtime once per frame at its target frame rate, and closes.
-/// F11 toggles fullscreen, F12 saves a screenshot into the data folder; Esc goes to the game (pause,
+/// F3 toggles the debug overlay, F11 fullscreen, F12 saves a screenshot into the data folder; Esc goes to the game (pause,
 /// asking before quitting), and closing the window quits at once.
 /// </summary>
 public static class DesktopHost
@@ -44,6 +44,7 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         LibraryCapture.Disable();
+        MouseTapLatch.Install();
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -96,6 +97,7 @@ public static class DesktopHost
             runtime.Platform = oldPlatform;
             runtime.FocusCountsAsPause = oldFocusPause;
             renderer.Dispose();
+            MouseTapLatch.Uninstall();
             Raylib.CloseWindow();
         }
         return 0;
@@ -181,6 +183,11 @@ public static class DesktopHost
                 // Borderless and the size of the monitor: the window's size really changes, so the UI, the
                 // canvas and the 3D view all follow it (an exclusive fullscreen kept the old size for the UI).
                 Raylib.ToggleBorderlessWindowed();
+            }
+            else if (key == KeyCode.F3)
+            {
+                renderer.DebugOverlay = !renderer.DebugOverlay;
+                Log.Info("F3: debug overlay " + (renderer.DebugOverlay ? "on" : "off"));
             }
             else if (key == KeyCode.F12)
             {
