@@ -8,6 +8,14 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     return AllocationProbe.Run(args);
 }
+if (args.Length > 0 && args[0] == "servers")
+{
+    return ServerFrames.Run(args);
+}
+if (args.Length > 0 && args[0] == "bigscene")
+{
+    return LargeSceneLoad.Run(args);
+}
 if (args.Length > 0 && args[0] == "recognizer")
 {
     return RecognizerTiming.Run(args);
