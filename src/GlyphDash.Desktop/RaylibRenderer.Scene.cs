@@ -96,6 +96,7 @@ public sealed partial class RaylibRenderer
             DrawMeshRenderer(mr);
         }
         _transparent.Clear();
+        DrawDebugOverlay();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
 

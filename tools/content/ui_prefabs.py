@@ -187,13 +187,12 @@ MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
 
 
 def home_play_entries():
-    """The home panel's way to the level map, and the play settings beside the settings button."""
+    """The home panel's way to the level map, and the play settings below the settings' own switches."""
     levels = button("Levels", "LEVELS", BLUE, (0, -640), (440, 130), anchor=(0.5, 1), caption_size=60)
     levels["components"].append({"type": "HomeLevelsButton"})
     entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
-        # Fourth in the column under the settings button: the graphics row takes the space to its right.
         {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"},
-         "slideX": 0, "slideY": -480},
+         "slide": [0, -480]},
     ], [
         node("Controls", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),
