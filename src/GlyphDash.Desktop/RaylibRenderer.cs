@@ -47,6 +47,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public bool HasGameFont => _fonts.HasGameFont;
 
+    /// <summary>Set while the bench records what is drawn.</summary>
+    internal DrawRecorder? Recorder { get; set; }
+
+    internal FontSet Fonts => _fonts;
+
     /// <summary>Samples per pixel of the last frame's picture (0 without multisampling).</summary>
     public int Samples => _msaa.ActualSamples;
 
@@ -67,8 +72,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         Raylib.BeginDrawing();
+        Recorder?.FrameBegin();
         _msaa.Begin(runtime.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
+        Recorder?.Clear(Color.Black);
         for (int i = 0; i < cameras.Count; i++)
         {
             EngineCamera cam = cameras[i];
@@ -89,6 +96,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             SaveScreen(path);
         }
+        Recorder?.FrameEnd();
         Raylib.EndDrawing();
     }
 
@@ -119,7 +127,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             _targets[rt] = gpu;
         }
         Raylib.BeginTextureMode(gpu);
+        // Only what reaches the window is recorded.
+        DrawRecorder? recorder = Recorder;
+        Recorder = null;
         DrawCamera(cam, rt.width, rt.height);
+        Recorder = recorder;
         Raylib.EndTextureMode();
         return gpu;
     }
