@@ -99,14 +99,15 @@ internal static class WindowProbe
         string[][] rows = File.ReadAllLines(log).Skip(1 + WarmUp).Select(l => l.Split('\t')).ToArray();
         double[] ms = rows.Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).Order().ToArray();
         long[] bytes = rows.Select(r => long.Parse(r[2], CultureInfo.InvariantCulture)).ToArray();
+        long drawBytes = rows.Sum(r => long.Parse(r[5], CultureInfo.InvariantCulture));
         double cpu = (cpuEnd - cpuStart).TotalMilliseconds / Math.Max(1, last - WarmUp);
-        return new Summary(ms.Length, ms[ms.Length / 2], ms[(int)(ms.Length * 0.9)], cpu, bytes.Sum(), bytes.Count(b => b == 0),
+        return new Summary(ms.Length, ms[ms.Length / 2], ms[(int)(ms.Length * 0.9)], cpu, bytes.Sum(), drawBytes, bytes.Count(b => b == 0),
             int.Parse(rows[^1][3], CultureInfo.InvariantCulture), int.Parse(rows[^1][4], CultureInfo.InvariantCulture));
     }
 
-    private readonly record struct Summary(int Frames, double Median, double P90, double Cpu, long Bytes, int ZeroFrames, int Drawn, int Culled)
+    private readonly record struct Summary(int Frames, double Median, double P90, double Cpu, long Bytes, long DrawBytes, int ZeroFrames, int Drawn, int Culled)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"frames={Frames} median={Median:F2} ms p90={P90:F2} ms cpu={Cpu:F2} ms bytes={Bytes} zeroFrames={ZeroFrames} drawn={Drawn} culled={Culled}");
+            $"frames={Frames} median={Median:F2} ms p90={P90:F2} ms cpu={Cpu:F2} ms bytes={Bytes} drawBytes={DrawBytes} zeroFrames={ZeroFrames} drawn={Drawn} culled={Culled}");
     }
 }

@@ -70,6 +70,7 @@ internal sealed class Recording
         return rec;
     }
 
+    // A mesh the game changed while recording comes again under its id; the replay draws its last shape.
     private static void ReadMesh(BinaryReader r, Recording rec)
     {
         int id = r.ReadInt32();

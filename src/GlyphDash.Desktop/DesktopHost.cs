@@ -143,7 +143,7 @@ public static class DesktopHost
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             frameLog?.Write(frame, System.Diagnostics.Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds, allocated,
-                renderer.MeshesDrawn, renderer.MeshesCulled);
+                renderer.MeshesDrawn, renderer.MeshesCulled, renderer.LastFrameBytes);
             lastStamp = now;
             frame++;
         }

@@ -58,7 +58,17 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Saves the next drawn frame as PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
+    /// <summary>Bytes the main thread allocated while drawing the last frame (the GUI pass's scripts included).</summary>
+    public long LastFrameBytes { get; private set; }
+
     public void RenderFrame(EngineRuntime runtime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawFrame(runtime);
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void DrawFrame(EngineRuntime runtime)
     {
         IReadOnlyList<EngineCamera> cameras = RenderRegistry.Get().CamerasByDepth();
         MeshesDrawn = 0;
