@@ -59,6 +59,8 @@ soak=$(GLYPHDASH_SOAK_LEVELS=100 dotnet test tests/GlyphDash.Tests --filter "Ful
   --logger "console;verbosity=detailed" 2>&1 | grep -m1 -o 'levels=.*' || echo "soak test did not report")
 
 mkdir -p docs
+# The server's load section comes from bench/server-load.sh; it is carried over as it stands.
+server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' docs/PERFORMANCE.md 2>/dev/null || true)
 {
   echo "# Performance"
   echo
@@ -117,5 +119,9 @@ mkdir -p docs
     sed -n '/^|/,$p' "$f"
     echo
   done
+  if [ -n "$server_load" ]; then
+    echo
+    echo "$server_load"
+  fi
 } > docs/PERFORMANCE.md
 echo "wrote docs/PERFORMANCE.md"

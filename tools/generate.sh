@@ -18,3 +18,4 @@ fi
 "$PYTHON" tools/gameplay/make_sprites.py >/dev/null
 "$PYTHON" tools/content/ui_prefabs.py >/dev/null
 "$PYTHON" tools/content/ui_sprites.py >/dev/null
+"$PYTHON" tools/audio/make_audio.py >/dev/null

@@ -30,3 +30,24 @@ wait
 run drawn-shape 1000 --autoplay --level LevelDraw &
 run snake-demo 260 --autoplay --level SnakeDemo &
 wait
+
+# The pause panel and the opened settings need a key and clicks: xdotool drives the window (real time,
+# so these two are taken at about the same moment rather than the same frame on every run).
+if command -v xdotool >/dev/null 2>&1; then
+  driven() { # name frames script [extra args]
+    local name=$1 frames=$2 script=$3; shift 3
+    local data; data=$(mktemp -d)
+    local cmd="dotnet run --project src/GlyphDash --no-build -- --frames $frames --data-dir $data --screenshot $out/$name.png $*"
+    local body="$cmd >/dev/null 2>&1 & pid=\$!; sleep 6; w=\$(xdotool search --name GlyphDash | head -1); $script; wait \$pid"
+    if [ -n "${DISPLAY:-}" ]; then bash -c "$body"; else xvfb-run -a -s "-screen 0 1200x2000x24" bash -c "$body"; fi
+    rm -rf "$data"
+    echo "$out/$name.png"
+  }
+  # Raylib reads the mouse button once a frame: hold each press for a few frames.
+  click='xdotool mousemove --window $w X Y; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1'
+  driven settings 480 "${click/X Y/55 55}; sleep 1.8; ${click/X Y/55 235}" &
+  driven pause 560 'xdotool keydown --window $w Escape; sleep 0.15; xdotool keyup --window $w Escape' --autoplay &
+  wait
+else
+  echo "xdotool is not installed: settings.png and pause.png are not redone" >&2
+fi

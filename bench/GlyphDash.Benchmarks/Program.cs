@@ -12,6 +12,10 @@ if (args.Length > 0 && args[0] is "window-scale" or "window-level8")
 {
     return WindowProbe.Run(args);
 }
+if (args.Length > 0 && args[0] == "recognizer")
+{
+    return RecognizerTiming.Run(args);
+}
 if (args.Length > 0 && args[0] == "timeline")
 {
     return Timeline.Run(args);

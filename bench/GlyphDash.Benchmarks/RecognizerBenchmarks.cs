@@ -3,12 +3,12 @@ using GlyphDash.Engine.Gestures;
 
 namespace GlyphDash.Benchmarks;
 
-/// <summary>One recognition of a finished gesture against the committed templates.</summary>
+/// <summary>One recognition of a finished gesture (shape geometry and point cloud) against the committed templates.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class RecognizerBenchmarks
 {
-    private PointCloudRecognizer _recognizer = null!;
+    private StrokeRecognizer _recognizer = null!;
     private GesturePoint[] _circle = [];
     private GesturePoint[] _z = [];
     private GesturePoint[] _line = [];
@@ -17,7 +17,7 @@ public class RecognizerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _recognizer = new PointCloudRecognizer(GestureTemplateLibrary.Load(FindTemplates(), Console.WriteLine));
+        _recognizer = new StrokeRecognizer(GestureTemplateLibrary.Load(FindTemplates(), Console.WriteLine));
         var random = new Random(42);
         _circle = Sample(random, 70, t => (MathF.Cos(t * 6.6f) * 150f, MathF.Sin(t * 6.6f) * 140f));
         _z = Sample(random, 60, t => t < 1f / 3f ? (t * 3f * 200f, 200f) : t < 2f / 3f ? (200f - (t * 3f - 1f) * 200f, 200f - (t * 3f - 1f) * 200f) : ((t * 3f - 2f) * 200f, 0f));
@@ -56,7 +56,7 @@ public class RecognizerBenchmarks
 
     private static float Noise(Random random) => (float)(random.NextDouble() - 0.5) * 3f;
 
-    private static string FindTemplates()
+    internal static string FindTemplates()
     {
         foreach (string start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {

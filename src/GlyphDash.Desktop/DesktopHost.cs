@@ -7,7 +7,8 @@ namespace GlyphDash.Desktop;
 /// <summary>
 /// Runs a runtime in a native window: opens it (after checking for a display), installs the window's
 /// renderer, input and platform, steps the runtime once per frame at its target frame rate, and closes.
-/// Esc quits, F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// F11 toggles fullscreen, F12 saves a screenshot into the data folder; Esc goes to the game (pause,
+/// asking before quitting), and closing the window quits at once.
 /// </summary>
 public static class DesktopHost
 {
@@ -64,6 +65,9 @@ public static class DesktopHost
         Func<string, int, float> oldMeasure = runtime.GuiSystem.MeasureText;
         runtime.GuiSystem.MeasureText = renderer.MeasureGuiText;
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
+        bool oldFocusPause = runtime.FocusCountsAsPause;
+        runtime.FocusCountsAsPause = true;
+        DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
         if (!renderer.HasGameFont)
         {
             Log.Warning("Chinese texts will not show: the game font is missing");
@@ -83,11 +87,13 @@ public static class DesktopHost
         }
         finally
         {
+            DesktopAudio.Uninstall(runtime);
             frameLog?.Dispose();
             runtime.RenderBackend = null;
             runtime.GuiSystem.MeasureText = oldMeasure;
             runtime.InputBackend = oldInput;
             runtime.Platform = oldPlatform;
+            runtime.FocusCountsAsPause = oldFocusPause;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -169,11 +175,6 @@ public static class DesktopHost
 
     private static void HandleKeys(EngineRuntime runtime, RaylibRenderer renderer)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            Log.Info("Esc: quitting");
-            runtime.RequestQuit();
-        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();

@@ -9,6 +9,9 @@ public sealed class DesktopPlatform(CameraShake shake, Func<double> now) : IPlat
 {
     public float ScreenDpi { get; set; } = 96f;
 
+    /// <summary>The desktop's opener for links; started directly with the link as its one argument.</summary>
+    public string Opener { get; set; } = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     public void Vibrate()
     {
         Log.Info("vibrate: camera shake");
@@ -25,7 +28,8 @@ public sealed class DesktopPlatform(CameraShake shake, Func<double> now) : IPlat
         }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            // No shell: nothing in the link can be read as a command.
+            var psi = new ProcessStartInfo(Opener)
             {
                 UseShellExecute = false,
             };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlyphDash.Engine.Input;
 using Raylib_cs;
+using GamepadButton = GlyphDash.Engine.Input.GamepadButton;
 using KeyCode = GlyphDash.Engine.Input.KeyCode;
 
 namespace GlyphDash.Desktop;
@@ -40,6 +41,35 @@ public sealed class RaylibInput : IInputBackend
         }
     }
 
+    private static readonly (Raylib_cs.GamepadButton Pad, GamepadButton Ours)[] s_pad =
+    [
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DPadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DPadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DPadRight),
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.FaceSouth),
+        (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.FaceEast),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.FaceWest),
+        (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.FaceNorth),
+        (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Select),
+    ];
+
+    public void PollGamepad(List<GamepadButton> pressed)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+        foreach ((Raylib_cs.GamepadButton pad, GamepadButton ours) in s_pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, pad))
+            {
+                pressed.Add(ours);
+            }
+        }
+    }
+
     public void PollText(List<char> typed)
     {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -67,6 +97,15 @@ public sealed class RaylibInput : IInputBackend
         KeyboardKey.F3 => KeyCode.F3,
         KeyboardKey.F11 => KeyCode.F11,
         KeyboardKey.F12 => KeyCode.F12,
+        KeyboardKey.One => KeyCode.Alpha1,
+        KeyboardKey.Two => KeyCode.Alpha2,
+        KeyboardKey.Three => KeyCode.Alpha3,
+        KeyboardKey.Four => KeyCode.Alpha4,
+        KeyboardKey.Kp1 => KeyCode.Keypad1,
+        KeyboardKey.Kp2 => KeyCode.Keypad2,
+        KeyboardKey.Kp3 => KeyCode.Keypad3,
+        KeyboardKey.Kp4 => KeyCode.Keypad4,
+        KeyboardKey.KpEnter => KeyCode.Return,
         _ => KeyCode.None,
     };
 }

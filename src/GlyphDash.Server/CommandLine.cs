@@ -22,6 +22,7 @@ public static class CommandLine
           --Server:UploadsPerAccount N   rank uploads per account per window (default 30)
           --Server:UploadsPerAddress N   rank uploads per client address per window (default 600)
           --Server:LimitWindowSeconds N  length of the window (default 60)
+          --Server:KnownProxies IPS      load balancers whose X-Forwarded-For names the player's address
           --help                 this text
 
         Environment:

@@ -2,7 +2,9 @@ using GlyphDash.Server.Api;
 using GlyphDash.Server.Content;
 using GlyphDash.Server.Ranks;
 using GlyphDash.Server.Storage;
+using System.Net;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace GlyphDash.Server;
@@ -17,6 +19,11 @@ public static class ServerApp
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         builder.Configuration.AddCommandLine(args, CommandLine.Switches);
+        // A line per request is too much for a busy server unless asked for (--Logging:LogLevel:Microsoft.AspNetCore=Information).
+        if (builder.Configuration["Logging:LogLevel:Microsoft.AspNetCore"] is null)
+        {
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
         {
             builder.WebHost.UseUrls(ServerOptions.DefaultUrls);
@@ -51,6 +58,17 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => new OnlineParams(options.DataDir, sp.GetRequiredService<ILoggerFactory>().CreateLogger<OnlineParams>(), sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton(_ => new ResourceFolder(options.ResourceFolder));
 
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (string proxy in options.KnownProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                o.KnownProxies.Add(IPAddress.Parse(proxy));
+            }
+        });
+
         WebApplication app = builder.Build();
         Directory.CreateDirectory(options.DataDir);
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GlyphDash.Server");
@@ -62,6 +80,11 @@ public static class ServerApp
         _ = app.Services.GetRequiredService<OnlineParams>();
         _ = app.Services.GetRequiredService<ResourceFolder>();
 
+        if (options.KnownProxies.Length > 0)
+        {
+            // Behind a load balancer the limits count players by the address it forwards, not its own.
+            app.UseForwardedHeaders();
+        }
         // Unknown paths and wrong methods get the envelope too, so the game logs a msg rather than nothing.
         app.UseStatusCodePages(async context =>
         {

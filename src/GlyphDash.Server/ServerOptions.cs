@@ -21,6 +21,12 @@ public sealed class ServerOptions
 
     public int LimitWindowSeconds { get; set; } = 60;
 
+    /// <summary>
+    /// Addresses of the load balancers in front of this copy, comma-separated. Only requests from them have
+    /// their X-Forwarded-For read as the player's address; from anywhere else the header is ignored.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
+
     /// <summary>Lines answered at the top of a rank list.</summary>
     public int RankTop { get; set; } = 50;
 

@@ -14,6 +14,8 @@ public sealed class CommandLineOptions
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Level { get; private set; }
+    public string? AutoplayLevel { get; private set; }
+    public bool AutoplayKeys { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Uncapped { get; private set; }
     public string? FrameLog { get; private set; }
@@ -30,6 +32,8 @@ public sealed class CommandLineOptions
           --headless           run without a window, with fixed 1/60 s frames
           --frames N           quit after N frames
           --autoplay           let the built-in bot play: it draws the hinted shapes
+          --autoplay-level NAME  the bot picks level NAME on the level map first
+          --autoplay-input HOW   the bot gives its shapes as strokes (default) or keys
           --level NAME         start at the level or scene NAME
           --screenshot FILE    save the last frame as a PNG (windowed mode)
           --log-level LEVEL    debug, info, warning or error (default info)
@@ -38,6 +42,13 @@ public sealed class CommandLineOptions
           --uncapped           no frame-rate cap and no vsync (windowed mode; for measuring)
           --frame-log FILE     write one line per window frame: time (ms), bytes
                                allocated, meshes drawn and culled
+
+        Keys:
+          mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
+          Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
+          F11                  toggle fullscreen
+          F12                  save a screenshot into the data folder
+        Losing the window's focus pauses a game; closing the window quits at once.
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>
@@ -97,10 +108,35 @@ public sealed class CommandLineOptions
                     }
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    string? dir = Value();
+                    if (dir is not null)
+                    {
+                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
+                        {
+                            o.Error = "--data-dir expects a folder, not an empty name";
+                        }
+                        else
+                        {
+                            o.DataDir = dir;
+                        }
+                    }
                     break;
                 case "--level":
                     o.Level = Value();
+                    break;
+                case "--autoplay-level":
+                    o.AutoplayLevel = Value();
+                    break;
+                case "--autoplay-input":
+                    string? how = Value();
+                    if (how is "keys" or "strokes")
+                    {
+                        o.AutoplayKeys = how == "keys";
+                    }
+                    else if (how is not null)
+                    {
+                        o.Error = $"--autoplay-input expects keys or strokes, not '{how}'";
+                    }
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();

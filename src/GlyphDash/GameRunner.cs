@@ -6,6 +6,12 @@ namespace GlyphDash;
 /// <summary>Runs the game headless or in the window until it quits.</summary>
 public static class GameRunner
 {
+    private static void Configure(AutoplayBot bot, CommandLineOptions options)
+    {
+        bot.pickLevel = options.AutoplayLevel;
+        bot.useKeys = options.AutoplayKeys;
+    }
+
     public static int Run(CommandLineOptions options)
     {
         // Opening a window without a display crashes inside the native library: stop before that.
@@ -30,7 +36,7 @@ public static class GameRunner
                 }
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Install(rt);
+                    Configure(AutoplayBot.Install(rt), options);
                 }
                 rt.RunFrames(options.Frames ?? int.MaxValue);
             }
@@ -41,7 +47,7 @@ public static class GameRunner
                 ScriptedInput? scripted = null;
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Install(rt);
+                    Configure(AutoplayBot.Install(rt), options);
                     scripted = rt.InputBackend as ScriptedInput;
                 }
                 int code = DesktopHost.Run(rt, new DesktopOptions

@@ -132,6 +132,29 @@ public abstract class HostileRequestTests : ServerSuite
         Assert.Equal(HttpStatusCode.OK, register.StatusCode);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forwarded_address_counts_only_when_it_comes_from_a_known_load_balancer(bool trusted)
+    {
+        string[] args = trusted ? ["--Server:UploadsPerAddress=3", "--Server:KnownProxies=127.0.0.1"] : ["--Server:UploadsPerAddress=3"];
+        RunningServer s = await StartAsync(args);
+        string me = await s.NewPlayerAsync();
+        int refused = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, GameCalls.Upload)
+            {
+                Content = new FormUrlEncodedContent(GameCalls.UploadFields(me, "Level1", "20").Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
+            };
+            // Documentation addresses: each upload claims another player behind the balancer.
+            request.Headers.Add("X-Forwarded-For", "203.0.113." + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            HttpResponseMessage r = await s.Http.SendAsync(request);
+            refused += r.StatusCode == HttpStatusCode.TooManyRequests ? 1 : 0;
+        }
+        Assert.Equal(trusted ? 0 : 3, refused);
+    }
+
     public static TheoryData<string, string, string> FieldCases()
     {
         var data = new TheoryData<string, string, string>();

@@ -19,7 +19,7 @@ public sealed class TestRuntime : IDisposable
     public string DataDir { get; }
     public ManualClock Clock { get; }
 
-    public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null)
+    public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null, bool logToConsole = false)
     {
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glyphdash-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -38,6 +38,7 @@ public sealed class TestRuntime : IDisposable
             Clock = clock,
             BackgroundSceneParsing = backgroundParsing,
             LogLevel = LogLevel.Debug,
+            LogToConsole = logToConsole,
         });
         return new TestRuntime(rt, dir, clock, ownsDir: dataDir is null);
     }

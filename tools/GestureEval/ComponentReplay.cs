@@ -11,22 +11,22 @@ public readonly record struct ReplayVerdict(RecognitionResult Result, int Stroke
 
 /// <summary>
 /// Plays recorded gestures into a real <see cref="GestureRecognizerComponent"/> the way the game feeds
-/// it: the engine polls the pointer once a frame at 60 frames per second, so each frame sees the last
-/// recorded point at or before its time, and a lift shows on the first frame after a stroke's last point.
-/// Uses the current runtime, which must be headless on a <see cref="ManualClock"/>.
+/// it: one engine frame at every recorded point's time, so each point is the pointer's position on its
+/// own frame; a lift shows on a frame of its own just after a stroke's last point (a sixtieth of a
+/// second later, or halfway to the next stroke when that starts sooner); pauses and the wait after the
+/// last stroke run as 60 frames a second. Uses the current runtime, which must be headless.
 /// </summary>
 public sealed class ComponentReplay
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float IdleFrameSeconds = 1f / 60f;
+
+    /// <summary>Frames stay this far apart where the file has a stroke start before the previous one ends.</summary>
+    private const float MinStep = 0.001f;
 
     private readonly EngineRuntime _runtime;
     private readonly ScriptedInput _input = new();
     private readonly GestureRecognizerComponent _component;
-    private readonly List<(RecognitionResult Result, int Frame)> _raised = new();
-    private int _frame;
-    private int _lastRelease;
-    private int _releasedStrokes;
-    private int _judgedStrokes;
+    private readonly List<RecognitionResult> _raised = new();
 
     public ComponentReplay(EngineRuntime runtime)
     {
@@ -37,116 +37,121 @@ public sealed class ComponentReplay
         _runtime.ScreenHeight = 4096;
         var area = new GameObject("GestureArea");
         _component = area.AddComponent<GestureRecognizerComponent>();
-        _component.Recognized += r => _raised.Add((r, _frame));
+        _component.Recognized += _raised.Add;
     }
 
     public GestureRecognizerComponent Component => _component;
+
+    private enum Kind { Press, Move, Release, Idle }
+
+    private readonly record struct Frame(float Time, Kind Kind, Vector2 Position);
 
     public List<ReplayVerdict> Play(RecordedGesture gesture)
     {
         var verdicts = new List<ReplayVerdict>();
         _raised.Clear();
-        _releasedStrokes = _judgedStrokes = 0;
-        float end = gesture.Strokes.Where(s => s.Count > 0).Select(s => s[^1].T).DefaultIfEmpty(0f).Max();
-        int frames = (int)MathF.Ceiling(end / FrameSeconds) + 2 + (int)MathF.Ceiling((_component.finishDelay + 0.25f) / FrameSeconds);
-        int down = -1;
+        int released = 0, judged = 0, releaseFrame = 0, frame = 0;
+        float previous = 0f;
         var watch = new Stopwatch();
-        for (int k = 0; k < frames; k++)
+        foreach (Frame f in Schedule(gesture, _component.finishDelay + 0.25f))
         {
-            float now = k * FrameSeconds;
-            int stroke = StrokeAt(gesture, now, out Vector2 position);
-            if (down >= 0 && stroke != down)
+            switch (f.Kind)
             {
-                // A lift shows for one frame even when the next stroke starts within it.
-                _input.Release();
-                down = -1;
-                _releasedStrokes++;
-                _lastRelease = _frame;
-            }
-            else if (stroke >= 0 && down < 0)
-            {
-                _input.Press(position);
-                down = stroke;
-            }
-            else if (stroke >= 0)
-            {
-                _input.Move(position);
+                case Kind.Press:
+                    _input.Press(f.Position);
+                    break;
+                case Kind.Move:
+                    _input.Move(f.Position);
+                    break;
+                case Kind.Release:
+                    _input.Release();
+                    released++;
+                    releaseFrame = frame;
+                    break;
             }
 
-            int before = _raised.Count;
             watch.Restart();
-            _runtime.RunFrames(1);
+            _runtime.Step(f.Time - previous);
             watch.Stop();
-            _frame++;
-            for (int i = before; i < _raised.Count; i++)
+            previous = f.Time;
+            foreach (RecognitionResult result in _raised)
             {
-                int covered = _releasedStrokes - _judgedStrokes;
-                _judgedStrokes = _releasedStrokes;
-                verdicts.Add(new ReplayVerdict(_raised[i].Result, covered, _raised[i].Frame - _lastRelease, watch.Elapsed.TotalMilliseconds));
+                verdicts.Add(new ReplayVerdict(result, released - judged, frame - releaseFrame, watch.Elapsed.TotalMilliseconds));
+                judged = released;
             }
+
+            _raised.Clear();
+            frame++;
         }
 
         // Idle frames, so the next gesture starts on its own.
-        _runtime.RunFrames(10);
-        _frame += 10;
+        for (int i = 0; i < 10; i++)
+        {
+            _runtime.Step(IdleFrameSeconds);
+        }
+
         return verdicts;
     }
 
-    /// <summary>The points the component gets from a gesture: one a frame while the pointer is down.</summary>
-    public static List<GesturePoint> FrameSampled(RecordedGesture gesture)
+    /// <summary>The points of a gesture as the component captures them (taps included), for diagnostics.</summary>
+    public static List<GesturePoint> Points(RecordedGesture gesture)
     {
         var points = new List<GesturePoint>();
-        float end = gesture.Strokes.Where(s => s.Count > 0).Select(s => s[^1].T).DefaultIfEmpty(0f).Max();
-        int previous = -1, id = -1;
-        for (int k = 0; k * FrameSeconds <= end + FrameSeconds; k++)
+        int id = 0;
+        foreach (Frame f in Schedule(gesture, 0f))
         {
-            int stroke = StrokeAt(gesture, k * FrameSeconds, out Vector2 p);
-            if (stroke >= 0)
+            if (f.Kind == Kind.Release)
             {
-                if (stroke != previous)
-                {
-                    id++;
-                }
-
-                if (points.Count == 0 || points[^1].StrokeId != id || points[^1].X != p.X || points[^1].Y != p.Y)
-                {
-                    points.Add(new GesturePoint(p.X, p.Y, id));
-                }
+                id++;
             }
-
-            previous = stroke;
+            else if (f.Kind != Kind.Idle && (points.Count == 0 || points[^1].StrokeId != id || points[^1].X != f.Position.X || points[^1].Y != f.Position.Y))
+            {
+                points.Add(new GesturePoint(f.Position.X, f.Position.Y, id));
+            }
         }
 
         return points;
     }
 
-    /// <summary>The stroke being drawn at <paramref name="time"/> and the last point it reached, or -1.</summary>
-    private static int StrokeAt(RecordedGesture gesture, float time, out Vector2 position)
+    private static IEnumerable<Frame> Schedule(RecordedGesture gesture, float tail)
     {
-        position = default;
-        for (int s = 0; s < gesture.Strokes.Count; s++)
+        float now = 0f;
+        var strokes = gesture.Strokes.Where(s => s.Count > 0).ToList();
+        for (int s = 0; s < strokes.Count; s++)
         {
-            IReadOnlyList<TimedPoint> points = gesture.Strokes[s];
-            if (points.Count == 0 || time < points[0].T || time > points[^1].T)
+            IReadOnlyList<TimedPoint> stroke = strokes[s];
+            for (int i = 0; i < stroke.Count; i++)
             {
-                continue;
-            }
-
-            TimedPoint last = points[0];
-            foreach (TimedPoint p in points)
-            {
-                if (p.T > time)
+                float t = MathF.Max(stroke[i].T, now + MinStep);
+                if (i == 0)
                 {
-                    break;
+                    foreach (Frame idle in Idle(now, t))
+                    {
+                        yield return idle;
+                    }
                 }
 
-                last = p;
+                now = t;
+                yield return new Frame(t, i == 0 ? Kind.Press : Kind.Move, new Vector2(stroke[i].X, stroke[i].Y));
             }
 
-            position = new Vector2(last.X, last.Y);
-            return s;
+            float next = s + 1 < strokes.Count ? strokes[s + 1][0].T : float.PositiveInfinity;
+            now += MathF.Min(IdleFrameSeconds, MathF.Max(MinStep, (next - now) * 0.5f));
+            yield return new Frame(now, Kind.Release, default);
         }
 
-        return -1;
+        foreach (Frame idle in Idle(now, now + tail))
+        {
+            yield return idle;
+        }
+    }
+
+    /// <summary>Frames at 60 a second strictly between two times.</summary>
+    private static IEnumerable<Frame> Idle(float from, float to)
+    {
+        for (float t = from + IdleFrameSeconds; t < to - MinStep; t += IdleFrameSeconds)
+        {
+            yield return new Frame(t, Kind.Idle, default);
+        }
     }
 }

@@ -68,13 +68,32 @@ public sealed class Evaluation
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"### {title}");
         text.AppendLine();
-        text.AppendLine("| expected (label) | gestures | right | " + string.Join(" | ", Columns) + " |");
-        text.AppendLine("|---|---:|---:|" + string.Concat(Columns.Select(_ => "---:|")));
-        foreach (var group in Outcomes.GroupBy(o => (o.Gesture.Expect, o.IsShape ? "" : o.Gesture.Label)).OrderBy(g => g.Key.Expect.Length == 0).ThenBy(g => g.Key.Expect).ThenBy(g => g.Key.Item2, StringComparer.Ordinal))
+        var shapeRows = Outcomes.Where(o => o.IsShape).GroupBy(o => o.Gesture.Expect).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        if (shapeRows.Count > 0)
         {
-            string name = group.Key.Expect.Length > 0 ? group.Key.Expect : $"refuse ({group.Key.Item2})";
-            var counts = Columns.Select(c => group.Count(o => o.Answer == c)).ToList();
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {group.Count()} | {Percent(group, o => o.IsRight):0.0} % | {string.Join(" | ", counts)} |");
+            text.AppendLine("| expected | gestures | right | " + string.Join(" | ", Columns) + " |");
+            text.AppendLine("|---|---:|---:|" + string.Concat(Columns.Select(_ => "---:|")));
+            foreach (var group in shapeRows)
+            {
+                var counts = Columns.Select(c => group.Count(o => o.Answer == c));
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {group.Key} | {group.Count()} | {Percent(group, o => o.IsRight):0.0} % | {string.Join(" | ", counts)} |");
+            }
+
+            text.AppendLine();
+        }
+
+        var rejectRows = Outcomes.Where(o => !o.IsShape).GroupBy(o => o.Gesture.Label).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        if (rejectRows.Count > 0)
+        {
+            text.AppendLine("| to refuse | gestures | strokes | refused on every verdict | taken whole for a shape | one of its strokes taken for a shape |");
+            text.AppendLine("|---|---:|---:|---:|---:|---|");
+            foreach (var group in rejectRows)
+            {
+                string strokes = string.Join("-", new[] { group.Min(o => o.Gesture.Strokes.Count), group.Max(o => o.Gesture.Strokes.Count) }.Distinct());
+                string whole = Named(group.SelectMany(o => o.Verdicts.Where(v => !v.Result.IsEmpty && v.Strokes >= o.Gesture.Strokes.Count)));
+                string parts = Named(group.SelectMany(o => o.Verdicts.Where(v => !v.Result.IsEmpty && v.Strokes < o.Gesture.Strokes.Count)));
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {group.Key} | {group.Count()} | {strokes} | {group.Count(o => o.IsRight)} | {(whole.Length == 0 ? "0" : whole)} | {parts} |");
+            }
         }
 
         text.AppendLine();
@@ -87,6 +106,12 @@ public sealed class Evaluation
             }
         }
 
+        int shapes = Outcomes.Count(o => o.IsShape);
+        if (shapes > 0)
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"- all shapes: {ShapeAccuracy:0.0} % of {shapes} right");
+        }
+
         int rejects = Outcomes.Count(o => !o.IsShape);
         if (rejects > 0)
         {
@@ -97,7 +122,7 @@ public sealed class Evaluation
         var delays = Outcomes.Where(o => o.IsShape && o.Gesture.Strokes.Count == 1 && o.IsRight).Select(o => o.Verdicts[0].FramesAfterRelease).Order().ToList();
         if (times.Count > 0)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"- time of the frame that gave a verdict: median {Quantile(times, 0.5):0} µs, p99 {Quantile(times, 0.99):0} µs, max {times[^1]:0} µs ({times.Count} verdicts)");
+            text.AppendLine(CultureInfo.InvariantCulture, $"- time of the whole engine frame that gave a verdict: median {Quantile(times, 0.5):0} µs, p99 {Quantile(times, 0.99):0} µs, max {times[^1]:0} µs ({times.Count} verdicts)");
         }
 
         if (delays.Count > 0)
@@ -112,6 +137,10 @@ public sealed class Evaluation
     public IEnumerable<string> Mistakes(Func<RecordedGesture, string>? detail = null) =>
         Outcomes.Where(o => !o.IsRight).Select(o =>
             $"{o.Gesture.Id} ({o.Gesture.Label}, {o.Gesture.Strokes.Count} strokes): expected {(o.IsShape ? o.Gesture.Expect : "refused")}, got {string.Join(", ", o.Verdicts.Select(v => (v.Result.IsEmpty ? "refused" : v.Result.ToString()) + $" [{v.Strokes} st]"))} {detail?.Invoke(o.Gesture)}");
+
+    /// <summary>"vertical 15, horizontal 2": the shapes named by the verdicts, most frequent first.</summary>
+    private static string Named(IEnumerable<ReplayVerdict> verdicts) =>
+        string.Join(", ", verdicts.GroupBy(v => v.Result.Identifier).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}"));
 
     private static double Percent<T>(IEnumerable<T> items, Func<T, bool> ok)
     {

@@ -11,7 +11,7 @@ for (int i = 0; i < args.Length; i++)
 {
     if (args[i].StartsWith("--", StringComparison.Ordinal))
     {
-        bool flag = args[i] is "--mistakes" or "--help";
+        bool flag = args[i] is "--mistakes" or "--help" or "--pauses";
         options[args[i][2..]] = flag ? "true" : i + 1 < args.Length ? args[++i] : "";
     }
     else
@@ -29,6 +29,7 @@ if (options.ContainsKey("help") || (files.Count == 0 && !options.ContainsKey("sy
           --synthetic   also N synthetic gestures of every shape and reject (seed 1 unless --seed)
           --write       write the synthetic gestures to a file instead of only replaying them
           --mistakes    list every gesture that went wrong
+          --pauses      print the pauses between the strokes of the file's gestures (what the wait is set from)
         """);
     return files.Count == 0 && !options.ContainsKey("help") ? 2 : 0;
 }
@@ -38,7 +39,7 @@ using EngineRuntime runtime = EngineRuntime.Reset(new EngineOptions
 {
     DataDirectory = Path.Combine(Path.GetTempPath(), "glyphdash-gesture-eval"),
     AssetsDirectory = assets,
-    Clock = new ManualClock(ComponentReplay.FrameSeconds),
+    Clock = new ManualClock(ComponentReplay.IdleFrameSeconds),
     LogToFile = false,
     LogLevel = LogLevel.Warning,
 });
@@ -55,8 +56,15 @@ foreach (string file in files)
     }
 
     List<RecordedGesture> gestures = [.. DevSplit.Select(GestureFile.Read(file, Console.Error.WriteLine), split)];
+    if (options.ContainsKey("pauses"))
+    {
+        Console.WriteLine(Pauses.Report(gestures));
+    }
+
     Evaluation result = Evaluation.Run(replay, gestures);
     Console.WriteLine(result.Report($"{Path.GetFileName(file)} ({(split == "all" ? "everyone" : split == "tune" ? "tuning half" : "held-out half")}, {gestures.Count} gestures)"));
+    Console.WriteLine(RecognitionTiming.Report(Recognizer(), gestures));
+    Console.WriteLine();
     PrintMistakes(result);
 }
 
@@ -73,6 +81,8 @@ if (options.TryGetValue("synthetic", out string? count))
 
     Evaluation result = Evaluation.Run(replay, synthetic);
     Console.WriteLine(result.Report($"synthetic set (seed {seed}, {synthetic.Count} gestures)"));
+    Console.WriteLine(RecognitionTiming.Report(Recognizer(), synthetic));
+    Console.WriteLine();
     PrintMistakes(result);
 }
 
@@ -82,10 +92,10 @@ void PrintMistakes(Evaluation result)
 {
     if (options.ContainsKey("mistakes"))
     {
-        var recognizer = new StrokeRecognizer(GestureTemplateLibrary.Load(Path.Combine(assets, "Gestures")));
+        StrokeRecognizer recognizer = Recognizer();
         string Detail(RecordedGesture g)
         {
-            GesturePoint[] points = [.. ComponentReplay.FrameSampled(g)];
+            GesturePoint[] points = [.. ComponentReplay.Points(g)];
             string text = "";
             foreach (int strokes in points.Select(p => p.StrokeId).Distinct().Order().Take(2).Select(i => i + 1).Reverse())
             {
@@ -104,6 +114,8 @@ void PrintMistakes(Evaluation result)
         Console.WriteLine();
     }
 }
+
+StrokeRecognizer Recognizer() => new(GestureTemplateLibrary.Load(Path.Combine(assets, "Gestures"), Console.Error.WriteLine));
 
 static string FindAssets()
 {

@@ -118,8 +118,9 @@ public sealed class SyntheticGestures
         }
 
         float tilt = Range(-15f, 15f);
-        List<List<Vector2>> strokes = Chance(0.015) ? SplitWithLift(path) : [path];
-        variant = (variant + (strokes.Count > 1 ? " two strokes" : "") + (MathF.Abs(tilt) > 10f ? " tilted" : "")).Trim();
+        // One stroke: in the recorded data nobody drew a line in two pieces.
+        List<List<Vector2>> strokes = [path];
+        variant = (variant + (MathF.Abs(tilt) > 10f ? " tilted" : "")).Trim();
         return (variant, Transform(strokes, Matrix3x2.CreateRotation((axis + tilt) * Deg)));
     }
 
@@ -239,13 +240,6 @@ public sealed class SyntheticGestures
 
         string id = $"synthetic/{label}/{++_serial:0000}" + (variant.Length > 0 ? $" ({variant})" : "");
         return new RecordedGesture(id, "synthetic", label, expect, result);
-    }
-
-    private List<List<Vector2>> SplitWithLift(List<Vector2> path)
-    {
-        int cut = (int)(path.Count * Range(0.35f, 0.65f));
-        var shift = new Vector2(Range(-0.02f, 0.02f), Range(-0.02f, 0.02f));
-        return [path.Take(cut + 1).ToList(), path.Skip(cut).Select(p => p + shift).ToList()];
     }
 
     /// <summary>Rounds corners by averaging over <paramref name="radius"/> of path either side (ends kept).</summary>

@@ -88,11 +88,30 @@ def coin_pill(pos, anchor=(1, 1), ref_name="Coins"):
     ])
 
 
+def switch(name, sprite):
+    """A settings switch: hidden behind the settings button until it slides out."""
+    return node(name, (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
+                [image([1, 1, 1, 0], radius=55, raycast=True, sprite=sprite), {"type": "Button", "targetGraphic": {"ref": "Settings/" + name + "#Image"}}],
+                active=False)
+
+
+def sound_fields():
+    """SetUI fields of the sound and music switches; each switch's object name is its preference key."""
+    return {"but_sound": {"ref": "Settings/Sound"}, "images_sound": ["Sprites/ui/sound_on", "Sprites/ui/sound_off"],
+            "but_music": {"ref": "Settings/Music"}, "images_music": ["Sprites/ui/music_on", "Sprites/ui/music_off"]}
+
+
+def sound_switches():
+    return [switch("Sound", "Sprites/ui/sound_on"), switch("Music", "Sprites/ui/music_on")]
+
+
 def settings_control():
+    set_ui = {"type": "SetUI", "set": {"ref": "Settings/SetButton#Button"}, "but_vibrate": {"ref": "Settings/Vibrate"},
+              "images_vibrate": ["Sprites/ui/vibrate_on", "Sprites/ui/vibrate_off"]}
+    set_ui.update(sound_fields())
     return node("Settings", (0, 1), (0, 1), (110, -110), (120, 120), [
-        {"type": "SetUI", "set": {"ref": "Settings/SetButton#Button"}, "but_vibrate": {"ref": "Settings/Vibrate"},
-         "images_vibrate": ["Sprites/ui/vibrate_on", "Sprites/ui/vibrate_off"]},
-    ], [
+        set_ui,
+    ], sound_switches() + [
         node("SetButton", (0.5, 0.5), (0.5, 0.5), (0, 0), (120, 120),
              [image(PILL, radius=60, raycast=True, sprite="Sprites/ui/gear"), {"type": "Button", "targetGraphic": {"ref": "Settings/SetButton#Image"}}]),
         # The switch hides behind the button and slides down when the settings button is pressed.
@@ -103,11 +122,17 @@ def settings_control():
     ])
 
 
+def coin_counting(pill):
+    """The home screen's coin pill counts up to a balance that grew since it was last shown."""
+    pill["components"].append({"type": "CoinCountUp", "target": {"ref": "CoinPill/Coins#Text"}})
+    return pill
+
+
 def login():
     return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
         label("Title", "GlyphDash", 150, (0, -300), (1000, 200), WHITE, outline=6, anchor=(0.5, 1)),
         label("Subtitle", "Draw a shape to change your move", 50, (0, -430), (1000, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
-        coin_pill((-190, -110)),
+        coin_counting(coin_pill((-190, -110))),
         settings_control(),
         node("Shapes", (0.5, 0), (0.5, 0), (0, 560), (980, 220), [image(PILL, radius=40)], [
             node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
@@ -120,28 +145,164 @@ def login():
             label("RunText", "run", 40, (368, -80), (200, 60)),
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
+    ] + home_play_entries() + [leaderboard()])
+
+
+def leaderboard():
+    """The home screen's leaderboard: a RANKS button and the board it opens over the home panel."""
+    card = "Ranks/Board/Card/"
+    refs = {"type": "LeaderboardUI", "open": {"ref": "Ranks/Open#Button"}, "board": {"ref": "Ranks/Board"},
+            "close": {"ref": card + "Close#Button"}, "todayTab": {"ref": card + "TodayTab#Button"},
+            "totalTab": {"ref": card + "TotalTab#Button"}, "todayTabImage": {"ref": card + "TodayTab#Image"},
+            "totalTabImage": {"ref": card + "TotalTab#Image"}, "title": {"ref": card + "Title#Text"},
+            "places": {"ref": card + "Places#Text"}, "names": {"ref": card + "Names#Text"},
+            "scores": {"ref": card + "Scores#Text"}, "me": {"ref": card + "Me#Text"},
+            "status": {"ref": card + "Status#Text"}, "activeTab": ORANGE, "idleTab": GREY_INK, "lines": 10}
+    return node("Ranks", (0, 0), (1, 1), components=[refs], children=[
+        button("Open", "RANKS", PILL, (-190, -230), (300, 96), anchor=(1, 1), caption_size=46),
+        node("Board", (0, 0), (1, 1), active=False, children=[
+            node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+            node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1320), [image(CARD, radius=60)], [
+                label("Title", "LEVEL 1", 80, (0, 560), (820, 110), INK),
+                button("TodayTab", "TODAY", ORANGE, (-200, 430), (360, 110), caption_size=50),
+                button("TotalTab", "ALL TIME", GREY_INK, (200, 430), (360, 110), caption_size=50),
+                label("Places", "", 46, (-340, 20), (110, 700), GREY_INK, align="UpperRight"),
+                label("Names", "", 46, (-30, 20), (470, 700), INK, align="UpperLeft"),
+                label("Scores", "", 46, (300, 20), (220, 700), INK, align="UpperRight"),
+                label("Me", "", 50, (0, -390), (840, 70), BLUE),
+                label("Status", "", 36, (0, -460), (840, 60), GREY_INK),
+                button("Close", "CLOSE", BLUE, (0, -570), (400, 110), caption_size=54),
+            ]),
+        ]),
     ])
 
 
-def bar(name, color, pos, caption):
+# --- Level map, play settings and keyboard focus -------------------------------------------------------
+
+FOCUS = [1.0, 0.86, 0.25, 1]
+MAP_BG = [0.16, 0.20, 0.34, 0.97]
+MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
+
+
+def home_play_entries():
+    """The home panel's way to the level map, and the play settings beside the settings button."""
+    levels = button("Levels", "LEVELS", BLUE, (0, 790), (440, 130), anchor=(0.5, 0), caption_size=60)
+    levels["components"].append({"type": "HomeLevelsButton"})
+    entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
+        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"}},
+    ], [
+        node("Controls", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
+             [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),
+              {"type": "Button", "targetGraphic": {"ref": "PlayEntry/Controls#Image"}}], active=False),
+    ])
+    # Drawn under the settings control so the slid-out switch stays on top of it.
+    return [levels, entry]
+
+
+def level_tile():
+    return node("TileTemplate", (0.5, 1), (0.5, 1), (0, 0), (420, 400), [
+        image(ORANGE, radius=48, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Viewport/Content/TileTemplate#Image"}},
+        {"type": "CanvasGroup"},
+        {"type": "LevelTile", "button": {"ref": "Viewport/Content/TileTemplate#Button"},
+         "background": {"ref": "Viewport/Content/TileTemplate#Image"},
+         "number": {"ref": "Viewport/Content/TileTemplate/Number#Text"},
+         "caption": {"ref": "Viewport/Content/TileTemplate/Caption#Text"},
+         "medal": {"ref": "Viewport/Content/TileTemplate/Medal#Image"},
+         "lockIcon": {"ref": "Viewport/Content/TileTemplate/Lock"}, "medalSprites": MEDALS},
+    ], [
+        label("Number", "1", 170, (0, 40), (400, 200), WHITE, outline=5),
+        label("Caption", "play", 48, (0, -120), (400, 70), WHITE, outline=2),
+        node("Medal", (1, 1), (1, 1), (-70, -70), (110, 110), [image(WHITE, sprite="Sprites/ui/medal_gold")]),
+        node("Lock", (0, 1), (0, 1), (70, -70), (90, 90), [image([1, 1, 1, 0.9], sprite="Sprites/ui/lock")]),
+    ], active=False)
+
+
+def level_map():
+    return panel("LevelMapGame", {"type": "LevelMapUI", "back": {"ref": "Back#Button"},
+                                  "viewport": {"ref": "Viewport#RectTransform"},
+                                  "content": {"ref": "Viewport/Content#RectTransform"},
+                                  "tileTemplate": {"ref": "Viewport/Content/TileTemplate#LevelTile"},
+                                  "columns": 2, "cell": [460, 440]}, [
+        node("Backdrop", (0, 0), (1, 1), components=[image(MAP_BG, raycast=True)]),
+        label("Title", "LEVELS", 110, (0, -170), (900, 150), WHITE, outline=5, anchor=(0.5, 1)),
+        label("Hint", "win a level to open the next", 40, (0, -265), (900, 60), [1, 1, 1, 0.75], anchor=(0.5, 1)),
+        button("Back", "BACK", RED, (170, -170), (240, 110), anchor=(0, 1), caption_size=48),
+        # The viewport takes drags anywhere between the header and the bottom edge.
+        node("Viewport", (0, 0), (1, 1), (0, -70), (0, -520), [
+            image([1, 1, 1, 0], raycast=True), {"type": "LevelMapDrag", "map": {"ref": "#LevelMapUI"}},
+        ], [node("Content", (0.5, 1), (0.5, 1), (0, 0), (920, 0), [], [level_tile()], pivot=(0.5, 1))]),
+    ])
+
+
+def play_options():
+    rows = []
+    return panel("PlayOptionsGame", {"type": "PlayOptionsUI", "back": {"ref": "Card/Back#Button"},
+                                     "ghost": {"ref": "Card/Ghost#Button"}, "ghostLabel": {"ref": "Card/Ghost/Label#Text"},
+                                     "teach": {"ref": "Card/Teach#Button"}, "keys": {"ref": "Card/Keys#Text"}}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1180), [image(CARD, radius=60)], [
+            label("Title", "PLAY SETTINGS", 84, (0, 480), (860, 120), INK),
+            button("Ghost", "Ghost of your best run: ON", BLUE, (0, 320), (780, 130), caption_size=46),
+            button("Teach", "Show me how to play again", GREEN, (0, 160), (780, 130), caption_size=46),
+            label("KeysTitle", "Keys and gamepad", 54, (0, 20), (860, 80), INK),
+            label("Keys", "roll:  1 / Down / pad A", 44, (0, -190), (820, 320), GREY_INK),
+            button("Back", "BACK", ORANGE, (0, -460), (420, 130), caption_size=56),
+        ] + rows),
+    ])
+
+
+def focus_ring():
+    """The keyboard focus: a halo drawn just behind the focused button (moved there by PanelNavigator)."""
+    return node("FocusRing", (0.5, 0.5), (0.5, 0.5), (0, 0), (100, 100), [image(FOCUS, radius=40)], active=False)
+
+
+def bar(name, color, pos, caption, parent=""):
     return node(name, (0.5, 1), (0.5, 1), pos, (560, 44),
                 [image([0, 0, 0, 0.35], radius=22), {"type": "Scrollbar", "fillMode": True, "interactable": False,
-                                                     "handleRect": {"ref": name + "/Fill#RectTransform"}}],
+                                                     "handleRect": {"ref": parent + name + "/Fill#RectTransform"}}],
                 [node("Fill", (0, 0), (0, 1), (0, 0), (0, 0), [image(color, radius=22)], pivot=(0, 0.5)),
                  node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
 
 
 def playing():
-    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "LevelFrom/Text#Text"},
-                                 "nextlevel": {"ref": "LevelTo/Text#Text"},
-                                 "playerbar": {"ref": "PlayerBar#Scrollbar"}, "scrollbar": {"ref": "RivalBar#Scrollbar"}}, [
-        node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
-        node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
-             [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
-        bar("PlayerBar", GREEN, (30, -125), "you"),
-        bar("RivalBar", RED, (30, -180), "rival"),
+    # The badges and bars form one row that shrinks to fit a narrow window instead of being cut off.
+    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
+                                 "nextlevel": {"ref": "Hud/LevelTo/Text#Text"},
+                                 "playerbar": {"ref": "Hud/PlayerBar#Scrollbar"}, "scrollbar": {"ref": "Hud/RivalBar#Scrollbar"},
+                                 "pauseButton": {"ref": "Pause#Button"}}, [
+        node("Hud", (0.5, 1), (0.5, 1), (0, 0), (900, 260), [{"type": "FitToWidth"}], [
+            node("LevelFrom", (0.5, 1), (0.5, 1), (-390, -150), (110, 110), [image(ORANGE, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("0", 56, WHITE, "MiddleCenter", 2)])]),
+            node("LevelTo", (0.5, 1), (0.5, 1), (390, -150), (110, 110), [image(PILL, radius=55)],
+                 [node("Text", (0, 0), (1, 1), components=[text("1", 56, WHITE, "MiddleCenter", 2)])]),
+            bar("PlayerBar", GREEN, (30, -125), "you", "Hud/"),
+            bar("RivalBar", RED, (30, -180), "rival", "Hud/"),
+        ], pivot=(0.5, 1)),
         hint_line(),
+        stroke_answer(),
+        pause_button(),
+    ])
+
+
+def pause_button():
+    return node("Pause", (1, 1), (1, 1), (-80, -290), (110, 110),
+                [image(PILL, radius=55, raycast=True, sprite="Sprites/ui/pause"), {"type": "Button", "targetGraphic": {"ref": "Pause#Image"}}])
+
+
+def stroke_answer():
+    """The answer to each stroke: the shape's icon flashing where it was drawn, and the wrong-floor note."""
+    return node("StrokeAnswer", (0, 0), (1, 1), components=[
+        {"type": "StrokeAnswer", "icon": {"ref": "StrokeAnswer/Icon#Image"}, "floorNote": {"ref": "StrokeAnswer/FloorNote"},
+         "floorIcon": {"ref": "StrokeAnswer/FloorNote/Icon#Image"},
+         "circleIcon": "Sprites/ui/shape_circle", "lineIcon": "Sprites/ui/shape_line",
+         "zigZagIcon": "Sprites/ui/shape_zigzag", "verticalIcon": "Sprites/ui/shape_vertical"},
+    ], children=[
+        node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
+        # Low on the screen, clear of the gate hint and the runner.
+        node("FloorNote", (0.5, 0), (0.5, 0), (0, 520), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+            node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
+            node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
+        ], active=False),
     ])
 
 
@@ -199,7 +360,7 @@ def victory():
 
 
 def defeat():
-    return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}}, [
+    return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}, "reason": {"ref": "Card/Tip#Text"}}, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
         node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 720), [image(CARD, radius=60)], [
             label("Banner", "SO CLOSE!", 120, (0, 220), (800, 160), RED, outline=5),
@@ -211,18 +372,46 @@ def defeat():
     ])
 
 
+def pause():
+    return panel("PauseGame", {"type": "PauseUI", "resume": {"ref": "Card/Resume#Button"}, "restart": {"ref": "Card/Restart#Button"},
+                               "home": {"ref": "Card/Home#Button"}, "quit": {"ref": "Card/Quit#Button"}}, [
+        # The shade takes every click and touch meant for the game behind it.
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (760, 1040), [image(CARD, radius=60), {"type": "RealTimeMotion"}], [
+            label("Title", "PAUSED", 120, (0, 390), (700, 160), BLUE, outline=5),
+            button("Resume", "RESUME", GREEN, (0, 190), (560, 150), caption_size=64),
+            button("Restart", "RESTART", ORANGE, (0, 10), (560, 150), caption_size=64),
+            button("Home", "HOME", BLUE, (0, -170), (560, 150), caption_size=64),
+            button("Quit", "QUIT", RED, (0, -350), (560, 150), caption_size=64),
+        ]),
+    ])
+
+
+def quit_question():
+    return panel("QuitGame", {"type": "QuitUI", "quit": {"ref": "Card/Quit#Button"}, "cancel": {"ref": "Card/Cancel#Button"}}, [
+        node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (800, 560), [image(CARD, radius=60), {"type": "RealTimeMotion", "bobHeight": 0}], [
+            label("Question", "Quit GlyphDash?", 86, (0, 150), (740, 140), INK),
+            button("Quit", "QUIT", RED, (-170, -110), (300, 140), caption_size=60),
+            button("Cancel", "CANCEL", BLUE, (170, -110), (300, 140), caption_size=60),
+        ]),
+    ])
+
+
 def manager():
     return {"name": "UIManager", "layer": "UI", "components": [
         {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"type": "Canvas", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 0.5, "sortingOrder": 10},
         {"type": "UIManager", "eventSystem": {"ref": "EventSystem"}},
-    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}]}
+        {"type": "PanelNavigator", "ring": {"ref": "FocusRing#RectTransform"}},
+    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring()]}
 
 
 def main():
     os.makedirs(OUT, exist_ok=True)
     files = {"UIManager": manager(), "LoginGame": login(), "PlayingGame": playing(),
-             "VictoryGame": victory(), "DefeatGame": defeat()}
+             "VictoryGame": victory(), "DefeatGame": defeat(), "PauseGame": pause(), "QuitGame": quit_question(),
+             "LevelMapGame": level_map(), "PlayOptionsGame": play_options()}
     for name, data in files.items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
             json.dump(data, f, indent=1, ensure_ascii=False)

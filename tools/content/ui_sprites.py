@@ -55,6 +55,41 @@ def phone(on):
     save(img, "vibrate_on" if on else "vibrate_off")
 
 
+def speaker(on):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    d.polygon([(p[0] * K, p[1] * K) for p in [(48, 100), (92, 100), (140, 58), (140, 198), (92, 156), (48, 156)]], fill=col)
+    if on:
+        for r in (40, 72):
+            d.arc(((140 - r) * K, (128 - r) * K, (140 + r) * K, (128 + r) * K), -50, 50, fill=col, width=12 * K)
+    else:
+        stroke_path(d, [(50, 50), (206, 206)], 14, (255, 90, 90, 255))
+    save(img, "sound_on" if on else "sound_off")
+
+
+def note(on):
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    for cx in (86, 178):
+        d.ellipse(((cx - 30) * K, 168 * K, (cx + 22) * K, 208 * K), fill=col)
+    stroke_path(d, [(108, 186), (108, 60)], 12)
+    stroke_path(d, [(200, 168), (200, 42)], 12)
+    d.polygon([(p[0] * K, p[1] * K) for p in [(102, 54), (206, 36), (206, 70), (102, 88)]], fill=col)
+    if not on:
+        stroke_path(d, [(50, 50), (206, 206)], 14, (255, 90, 90, 255))
+    save(img, "music_on" if on else "music_off")
+
+
+def pause_icon():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    for x in (78, 148):
+        d.rounded_rectangle((x * K, 60 * K, (x + 30) * K, 196 * K), radius=10 * K, fill=(255, 255, 255, 255))
+    save(img, "pause")
+
+
 def shape(name, pts_list, color=(255, 255, 255, 255)):
     img = canvas()
     d = ImageDraw.Draw(img)
@@ -97,6 +132,62 @@ def medal(name, rim, face):
     save(img, "medal_" + name)
 
 
+def outlined(d, shape, box, radius, fill, ink, line):
+    """Draws a shape with a dark outline: the outline first, a little larger, then the fill."""
+    x0, y0, x1, y1 = [v * K for v in box]
+    o = line * K
+    if shape == "rect":
+        d.rounded_rectangle((x0 - o, y0 - o, x1 + o, y1 + o), radius=(radius + line) * K, fill=ink)
+        d.rounded_rectangle((x0, y0, x1, y1), radius=radius * K, fill=fill)
+    else:
+        d.ellipse((x0 - o, y0 - o, x1 + o, y1 + o), fill=ink)
+        d.ellipse((x0, y0, x1, y1), fill=fill)
+
+
+def hand():
+    """A pointing glove, fingertip at (90, 14) of 256: the teaching hand's pivot."""
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    ink, glove = (40, 44, 60, 255), (255, 255, 255, 255)
+    parts = [("rect", (70, 14, 110, 150), 20), ("ellipse", (40, 120, 96, 176), 0),
+             ("rect", (78, 110, 214, 236), 40),
+             ("rect", (112, 86, 146, 150), 17), ("rect", (146, 94, 180, 156), 17), ("rect", (180, 106, 212, 164), 16)]
+    for shape, box, radius in parts:
+        outlined(d, shape, box, radius, ink, ink, 7)
+    for shape, box, radius in parts:
+        if shape == "rect":
+            d.rounded_rectangle([v * K for v in box], radius=radius * K, fill=glove)
+        else:
+            d.ellipse([v * K for v in box], fill=glove)
+    d.rounded_rectangle((96 * K, 200 * K, 200 * K, 236 * K), radius=14 * K, fill=(255, 140, 40, 255))
+    save(img, "hand")
+
+
+def lock():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    d.rounded_rectangle((70 * K, 112 * K, 186 * K, 216 * K), radius=18 * K, fill=col)
+    d.arc((88 * K, 44 * K, 168 * K, 150 * K), 180, 360, fill=col, width=18 * K)
+    d.line((97 * K, 97 * K, 97 * K, 118 * K), fill=col, width=18 * K)
+    d.line((159 * K, 97 * K, 159 * K, 118 * K), fill=col, width=18 * K)
+    d.ellipse((116 * K, 146 * K, 140 * K, 170 * K), fill=(0, 0, 0, 0))
+    save(img, "lock")
+
+
+def gamepad():
+    img = canvas()
+    d = ImageDraw.Draw(img)
+    col = (255, 255, 255, 255)
+    d.rounded_rectangle((30 * K, 80 * K, 226 * K, 176 * K), radius=48 * K, fill=col)
+    hole = (0, 0, 0, 0)
+    d.rectangle((62 * K, 120 * K, 106 * K, 136 * K), fill=hole)
+    d.rectangle((76 * K, 106 * K, 92 * K, 150 * K), fill=hole)
+    for cx, cy in ((170, 112), (192, 134), (148, 134), (170, 156)):
+        d.ellipse(((cx - 9) * K, (cy - 9) * K, (cx + 9) * K, (cy + 9) * K), fill=hole)
+    save(img, "gamepad")
+
+
 def logo():
     img = Image.new("RGBA", (512 * K, 512 * K), (0, 0, 0, 0))
     d = ImageDraw.Draw(img)
@@ -115,10 +206,18 @@ def main():
     phone(False)
     star()
     logo()
+    hand()
+    lock()
+    gamepad()
     medal("none", None, None)
     medal("bronze", (176, 104, 48, 255), (214, 142, 82, 255))
     medal("silver", (150, 158, 172, 255), (205, 212, 224, 255))
     medal("gold", (222, 162, 20, 255), (255, 208, 64, 255))
+    speaker(True)
+    speaker(False)
+    note(True)
+    note(False)
+    pause_icon()
     circle = [(128 + 80 * math.cos(t / 48 * 2 * math.pi), 128 + 80 * math.sin(t / 48 * 2 * math.pi)) for t in range(49)]
     shape("shape_circle", [circle])
     shape("shape_line", [[(40, 128), (216, 128)]])

@@ -275,8 +275,39 @@ def level(name, segments, competitors):
                 [{"type": "UITips", "sprites": hint_sprites}]},
         ]},
     ]
+    scene += level_extras(name)
     write(f"Scenes/{name}.json", {"objects": scene})
     return finish
+
+
+def teach_canvas():
+    """First play of Level1: a hand draws the shape each of the first gates asks for, over the game."""
+    def rt(anchor_min, anchor_max, pos, size, pivot=(0.5, 0.5)):
+        return {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max), "pivot": list(pivot),
+                "anchoredPosition": list(pos), "sizeDelta": list(size)}
+    return {"name": "TeachCanvas", "components": render({"type": "Canvas", "sortingOrder": 30}) + [
+        {"type": "FirstRunTeach", "overlay": {"ref": "TeachCanvas/Overlay"}, "hand": {"ref": "TeachCanvas/Overlay/Hand#RectTransform"},
+         "trail": {"ref": "TeachCanvas/Overlay/Trail#LineRenderer"}, "caption": {"ref": "TeachCanvas/Overlay/Caption#Text"}}],
+        "children": [{"name": "Overlay", "active": False, "components": render(rt((0, 0), (1, 1), (0, 0), (0, 0))), "children": [
+            {"name": "Trail", "components": render(
+                {"type": "LineRenderer", "useWorldSpace": False, "canvasSpace": "ScreenPixels", "startWidth": 16, "endWidth": 16,
+                 "startColor": [1, 0.86, 0.25, 0.95], "endColor": [1, 0.86, 0.25, 0.95]})},
+            {"name": "Caption", "components": render(
+                rt((0.5, 0), (0.5, 0), (0, 420), (980, 170)),
+                {"type": "Text", "text": "Draw this", "fontSize": 58, "color": [1, 1, 1, 1], "alignment": "MiddleCenter",
+                 "raycastTarget": False, "outlineWidth": 3, "outlineColor": [0, 0, 0, 0.5]})},
+            # The fingertip is the pivot: the hand's position is the point being drawn.
+            {"name": "Hand", "components": render(
+                rt((0, 0), (0, 0), (0, 0), (230, 230), pivot=(0.35, 0.94)),
+                {"type": "Image", "raycastTarget": False, "sprite": "Sprites/ui/hand"})},
+        ]}]}
+
+
+def level_extras(name):
+    """The teaching (Level1 only) and the ghost of the best run (every level). The spawner comes last, so the
+    player exists when it wakes, and after the teaching, which tells it whether this run may have a ghost."""
+    extras = [teach_canvas()] if name == "Level1" else []
+    return extras + [{"name": "GhostSpawner", "components": [{"type": "GhostSpawner"}]}]
 
 
 LEVELS = [

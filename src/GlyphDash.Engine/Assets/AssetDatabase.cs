@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using GlyphDash.Engine.Serialization;
 
@@ -55,8 +54,7 @@ public sealed class AssetDatabase(EngineRuntime runtime)
             {
                 return null;
             }
-            SceneDocument? doc = SceneDocument.Parse(file);
-            return doc is null ? null : SceneBuilder.BuildPrefab(doc);
+            return LoadPrefab(path, file);
         }
         if (type == typeof(TextAsset))
         {
@@ -86,6 +84,20 @@ public sealed class AssetDatabase(EngineRuntime runtime)
             }
             return new Sprite(path, file, size.Value.w, size.Value.h);
         }
+        if (type == typeof(Audio.AudioClip))
+        {
+            string? file = FullPath(path, ".wav");
+            if (file is null || !File.Exists(file))
+            {
+                return null;
+            }
+            Audio.AudioClip? clip = Audio.AudioClip.FromWav(path, file);
+            if (clip is null)
+            {
+                Log.Warning($"Resources: {path}.wav is not a PCM WAV file");
+            }
+            return clip;
+        }
         if (typeof(ScriptableObject).IsAssignableFrom(type) && !type.IsAbstract)
         {
             return LoadData(type, path);
@@ -97,6 +109,37 @@ public sealed class AssetDatabase(EngineRuntime runtime)
         return null;
     }
 
+    // Prefabs being built on this thread, outermost first: a prefab that includes itself, directly or
+    // through others, would otherwise recurse until the stack overflows.
+    [ThreadStatic]
+    private static List<string>? t_building;
+
+    private static GameObject? LoadPrefab(string path, string file)
+    {
+        List<string> building = t_building ??= new List<string>();
+        int at = building.IndexOf(path);
+        if (at >= 0)
+        {
+            string chain = string.Join(" -> ", building.Skip(at).Append(path));
+            Log.Error($"Resources: prefab {path} includes itself ({chain}); the inner copy is left out");
+            return null;
+        }
+        SceneDocument? doc = SceneDocument.Parse(file);
+        if (doc is null)
+        {
+            return null;
+        }
+        building.Add(path);
+        try
+        {
+            return SceneBuilder.BuildPrefab(doc);
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
+    }
+
     private ScriptableObject? LoadData(Type type, string path)
     {
         string? file = FullPath(path, ".json");
@@ -104,23 +147,25 @@ public sealed class AssetDatabase(EngineRuntime runtime)
         {
             return null;
         }
+        string text;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject obj)
-            {
-                Log.Error($"Resources: {path}.json is not an object");
-                return null;
-            }
-            var so = (ScriptableObject)Activator.CreateInstance(type)!;
-            so.name = Path.GetFileName(path);
-            new ValueReader(null, path + ".json").Populate(so, obj);
-            so.OnLoaded();
-            return so;
+            text = File.ReadAllText(file);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Resources: {path}.json is unreadable: {e.Message}");
             return null;
         }
+        if (JsonText.Parse(text, path + ".json", out string? error) is not JsonObject obj)
+        {
+            Log.Error(error is null ? $"Resources: {path}.json is not an object" : $"Resources: {path}.json is unreadable: {error}");
+            return null;
+        }
+        var so = (ScriptableObject)Activator.CreateInstance(type)!;
+        so.name = Path.GetFileName(path);
+        new ValueReader(null, path + ".json").Populate(so, obj);
+        so.OnLoaded();
+        return so;
     }
 }

@@ -19,6 +19,7 @@ public static class AllocationPhases
     public const string Destroys = "Destroys";
     public const string SceneLoads = "SceneLoads";
     public const string Housekeeping = "Housekeeping";
+    public const string ContactConsequences = "ContactConsequences";
 
     // Nested inside a system's figure.
     public const string UIEvent = "UIEvent";

@@ -1,4 +1,5 @@
 using GlyphDash.Engine.Input;
+using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Scenes;
 
 namespace GlyphDash.Engine;
@@ -36,7 +37,7 @@ public sealed partial class EngineRuntime
         InputState.BeginFrame(InputBackend);
         Tracer.End(AllocationPhases.Input, typeof(InputState));
         CallSystems(SystemCall.FrameStart, 0);
-        // 2. Fixed steps: FixedUpdate, physics and its contact callbacks, fixed-step routines.
+        // 2. Fixed steps: FixedUpdate, physics and its contact callbacks, what the contacts decided, fixed-step routines.
         RunStartPass();
         RunFixedSteps(t);
         // 3. Update, frame routines, tweens, LateUpdate, mesh bending.
@@ -156,6 +157,9 @@ public sealed partial class EngineRuntime
             t.inFixedStep = true;
             RunPass(BehaviourHooks.FixedUpdate);
             CallSystems(SystemCall.FixedStep, fdt);
+            Tracer.Begin();
+            PhysicsSystem.RunContactConsequences();
+            Tracer.End(AllocationPhases.ContactConsequences, typeof(PhysicsSystem));
             Coroutines.RunFixed();
             t.inFixedStep = false;
             steps++;

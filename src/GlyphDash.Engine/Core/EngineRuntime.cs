@@ -1,3 +1,4 @@
+using GlyphDash.Engine.Audio;
 using GlyphDash.Engine.Assets;
 using GlyphDash.Engine.Input;
 using GlyphDash.Engine.Physics;
@@ -21,6 +22,7 @@ public sealed partial class EngineRuntime : IDisposable
     private static EngineRuntime? s_current;
     private static readonly object s_gate = new();
     private PrefsStore? _prefs;
+    private DataFolderLock? _dataLock;
     private readonly List<EngineSystem> _systems = new();
 
     /// <summary>Raised when a runtime is replaced, so static game state can clear itself.</summary>
@@ -68,16 +70,27 @@ public sealed partial class EngineRuntime : IDisposable
         PhysicsSystem = AddSystem(new PhysicsSystem());       // fixed step: simulate, then deliver contacts
         Tweens = AddSystem(new TweenManager());               // update: after Update and frame routines
         MeshBends = AddSystem(new MeshBendSystem());          // late update: meshes follow their splines
+        Audio = AddSystem(new AudioSystem());                 // late update: voices follow their sources; one-shots end
         RenderRegistry = AddSystem(new RenderRegistry());     // draw: the cameras, lights and renderers the backend draws
     }
 
     private void Start()
     {
+        _dataLock = DataFolderLock.TryAcquire(DataDirectory, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            SavesAllowed = false;
+        }
         if (Options.LogToFile)
         {
-            LogSink.OpenFile(DataDirectory);
+            // A second copy keeps its own log instead of truncating the first copy's.
+            LogSink.OpenFile(DataDirectory, SavesAllowed ? "Player.log" : "Player-second-copy.log");
         }
         Layers.Load(AssetsDirectory);
+        if (!SavesAllowed)
+        {
+            Log.Warning($"another copy of the game is using the data folder {DataDirectory}: this copy plays without saving");
+        }
     }
 
     public EngineOptions Options { get; }
@@ -86,6 +99,9 @@ public sealed partial class EngineRuntime : IDisposable
     public string DataDirectory { get; }
     public string AssetsDirectory { get; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>False when another copy of the game holds the data folder: nothing is written there.</summary>
+    public bool SavesAllowed { get; private set; } = true;
     public bool QuitRequested { get; private set; }
     /// <summary>Frames per second the window aims at: -1 for the host's default, 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -114,6 +130,7 @@ public sealed partial class EngineRuntime : IDisposable
     public PhysicsSystem PhysicsSystem { get; }
     public TweenManager Tweens { get; }
     public MeshBendSystem MeshBends { get; }
+    public AudioSystem Audio { get; }
     public RenderRegistry RenderRegistry { get; }
 
     /// <summary>The game's version and build as the host reports them.</summary>
@@ -152,6 +169,15 @@ public sealed partial class EngineRuntime : IDisposable
 
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>
+    /// On a desktop the game never goes to the background as a phone app does: losing the window's focus
+    /// is the nearest thing, so the host can have focus loss and return count as pause and resume.
+    /// </summary>
+    public bool FocusCountsAsPause { get; set; }
+
+    /// <summary>Tests inject a failing write (a full disk, a pulled drive) for a path; null in the game.</summary>
+    internal Func<string, IOException?>? WriteFault { get; set; }
+
     public void SetFocus(bool focus)
     {
         if (HasFocus == focus)
@@ -161,6 +187,10 @@ public sealed partial class EngineRuntime : IDisposable
         HasFocus = focus;
         FocusChanged?.Invoke(focus);
         NotifyBehaviours(BehaviourHooks.Focus, focus);
+        if (FocusCountsAsPause)
+        {
+            SetPaused(!focus);
+        }
     }
 
     public void SetPaused(bool paused)
@@ -181,7 +211,15 @@ public sealed partial class EngineRuntime : IDisposable
             return;
         }
         IsDisposed = true;
-        _prefs?.Save();
+        try
+        {
+            _prefs?.Save();
+        }
+        catch (Exception e)
+        {
+            // The exit path must finish: the previous file stays as it was.
+            LogSink.Write(LogLevel.Error, "could not save the preferences at exit: " + e.Message);
+        }
         Scenes.MarkAllDestroyed();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
@@ -195,6 +233,8 @@ public sealed partial class EngineRuntime : IDisposable
             }
         }
         _systems.Clear();
+        _dataLock?.Dispose();
+        _dataLock = null;
         LogSink.Dispose();
         lock (s_gate)
         {

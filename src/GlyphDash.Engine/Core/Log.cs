@@ -53,4 +53,14 @@ public static class Log
     }
 
     public static string? FilePath => Sink.FilePath;
+
+    /// <summary>
+    /// Keeps chatty lines off the terminal: the filter is asked for every line (under the log's lock, so it
+    /// must be quick and must not log); Player.log and the capture still get every line.
+    /// </summary>
+    public static Func<LogLevel, string, bool>? ConsoleFilter
+    {
+        get => Sink.ConsoleFilter;
+        set => Sink.ConsoleFilter = value;
+    }
 }

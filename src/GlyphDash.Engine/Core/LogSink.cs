@@ -14,20 +14,23 @@ internal sealed class LogSink : IDisposable
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public bool ToConsole { get; set; }
+
+    /// <summary>Decides which lines reach the console (all when null); Player.log and the capture get every line.</summary>
+    public Func<LogLevel, string, bool>? ConsoleFilter { get; set; }
     public string? FilePath { get; private set; }
 
-    public void OpenFile(string directory)
+    public void OpenFile(string directory, string fileName = "Player.log")
     {
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(directory);
-                FilePath = Path.Combine(directory, "Player.log");
+                FilePath = Path.Combine(directory, fileName);
                 if (File.Exists(FilePath))
                 {
                     // Keep the previous run's log for bug reports.
-                    File.Copy(FilePath, Path.Combine(directory, "Player-prev.log"), overwrite: true);
+                    File.Copy(FilePath, Path.Combine(directory, Path.GetFileNameWithoutExtension(fileName) + "-prev.log"), overwrite: true);
                 }
                 _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
                 {
@@ -56,7 +59,7 @@ internal sealed class LogSink : IDisposable
             }
             _captured.Add(new LogEntry(level, message));
             ReadOnlySpan<char> line = FormatLine(level, message);
-            if (ToConsole)
+            if (ToConsole && (ConsoleFilter is not { } keep || keep(level, message)))
             {
                 (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
             }

@@ -1,4 +1,5 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Engine;
 
@@ -24,29 +25,34 @@ public sealed class TagsAndLayers
         }
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.TryGetProperty("layers", out JsonElement layers) && layers.ValueKind == JsonValueKind.Object)
+            JsonObject? root = JsonText.ParseObject(File.ReadAllText(path), "ProjectSettings/TagsAndLayers.json", out string? error);
+            if (root is null)
             {
-                foreach (JsonProperty p in layers.EnumerateObject())
+                Log.Error($"TagsAndLayers.json is unreadable: {error}");
+                return;
+            }
+            if (root["layers"] is JsonObject layers)
+            {
+                foreach ((string name, JsonNode? value) in layers)
                 {
-                    if (int.TryParse(p.Name, out int index) && index is >= 0 and < 32 && p.Value.ValueKind == JsonValueKind.String)
+                    if (int.TryParse(name, out int index) && index is >= 0 and < 32 && value is JsonValue v && v.TryGetValue(out string? layer))
                     {
-                        _layers[index] = p.Value.GetString();
+                        _layers[index] = layer;
                     }
                 }
             }
-            if (doc.RootElement.TryGetProperty("tags", out JsonElement tags) && tags.ValueKind == JsonValueKind.Array)
+            if (root["tags"] is JsonArray tags)
             {
-                foreach (JsonElement t in tags.EnumerateArray())
+                foreach (JsonNode? t in tags)
                 {
-                    if (t.ValueKind == JsonValueKind.String && t.GetString() is { Length: > 0 } s)
+                    if (t is JsonValue v && v.TryGetValue(out string? s) && s.Length > 0)
                     {
                         _tags.Add(s);
                     }
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"TagsAndLayers.json is unreadable: {e.Message}");
         }

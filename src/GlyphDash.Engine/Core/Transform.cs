@@ -295,6 +295,17 @@ public class Transform : Component
 
     public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this transform to a place among its siblings (drawing order for UI).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            return;
+        }
+        _parent.children.Remove(this);
+        _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+    }
+
     public void SetAsLastSibling()
     {
         if (_parent is null)

@@ -89,13 +89,14 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         _capture.MaxStrokes = Math.Max(1, maxStrokes);
         _capture.FinishDelay = finishDelay;
         _capture.ShortLine = shortLineInches * Screen.dpi;
-        float now = Time.time;
+        // The hand's time, not the game's: a stroke drawn while the game is slowed down is judged as soon.
+        float now = Time.unscaledTime;
         if (PointerInput.touchCount > 0)
         {
             Touch t = PointerInput.GetTouch(0);
             switch (t.phase)
             {
-                case TouchPhase.Began when InArea(t.position):
+                case TouchPhase.Began when InArea(t.position) && !t.handled:
                     if (!_capture.IsPending)
                     {
                         ClearDrawn();

@@ -21,6 +21,9 @@ public sealed class PointCloudRecognizer
     public const float DefaultLengthWeight = 0.1f;
     public const float DefaultMaxDistance = 1f;
 
+    /// <summary>A second opinion stops at the first template this close (in units of <see cref="MaxDistance"/>).</summary>
+    internal const float SettledDistance = 0.1f;
+
     private readonly GestureTemplate[] _templates;
     private readonly int _sampleCount;
     private readonly int _startStep;
@@ -33,6 +36,9 @@ public sealed class PointCloudRecognizer
     private readonly float[] _unmatched;
     private readonly float[] _penalty;
     private readonly float[] _laneIndex;
+    private readonly int _opinionStartStep;
+    private readonly int[] _order;
+    private readonly float[] _orderGap;
 
     public PointCloudRecognizer(IEnumerable<GestureTemplate> templates, int sampleCount = DefaultSampleCount)
     {
@@ -52,6 +58,9 @@ public sealed class PointCloudRecognizer
         _sampleCount = sampleCount;
         // Trying every n^0.5-th starting point is the usual trade-off for greedy cloud matching.
         _startStep = Math.Max(1, (int)MathF.Floor(MathF.Sqrt(sampleCount)));
+        // A second opinion on a shape the geometry already named needs its score, not the last bit of
+        // it: four starting points instead of every n^0.5-th.
+        _opinionStartStep = Math.Max(_startStep, sampleCount / 4);
         _weights = new float[sampleCount];
         for (int k = 0; k < sampleCount; k++)
         {
@@ -68,6 +77,8 @@ public sealed class PointCloudRecognizer
         _unmatched = new float[padded];
         _unmatched.AsSpan(sampleCount).Fill(float.PositiveInfinity);
         _laneIndex = new float[padded];
+        _order = new int[_templates.Length];
+        _orderGap = new float[_templates.Length];
         for (int j = 0; j < padded; j++)
         {
             _laneIndex[j] = j;
@@ -135,20 +146,47 @@ public sealed class PointCloudRecognizer
 
         _cloud.Set(_points);
         float best = MathF.BitIncrement(MathF.Max((1f - floor) * MaxDistance, 0f));
-        bool found = false;
-        foreach (GestureTemplate template in _templates)
+
+        // The farthest gap is cheap and bounds a template's distance from below: matching the closest
+        // first lets the bound it sets cut the others short.
+        int candidates = 0;
+        for (int t = 0; t < _templates.Length; t++)
         {
+            GestureTemplate template = _templates[t];
             if (!string.Equals(template.Identifier, identifier, StringComparison.Ordinal))
             {
                 continue;
             }
 
             float lengthCost = LengthWeight * MathF.Abs(MathF.Log(pathLength / template.PathLength));
-            float distance = lengthCost + Distance(_cloud, template.Cloud, best - lengthCost);
+            float lower = lengthCost + (FarthestPointWeight * NearestDistances(_cloud, template.Cloud));
+            int at = candidates++;
+            while (at > 0 && _orderGap[at - 1] > lower)
+            {
+                _orderGap[at] = _orderGap[at - 1];
+                _order[at] = _order[at - 1];
+                at--;
+            }
+
+            _orderGap[at] = lower;
+            _order[at] = t;
+        }
+
+        bool found = false;
+        for (int c = 0; c < candidates && _orderGap[c] < best; c++)
+        {
+            GestureTemplate template = _templates[_order[c]];
+            float lengthCost = LengthWeight * MathF.Abs(MathF.Log(pathLength / template.PathLength));
+            float distance = lengthCost + Distance(_cloud, template.Cloud, best - lengthCost, _opinionStartStep);
             if (distance < best)
             {
                 best = distance;
                 found = true;
+                if (distance <= SettledDistance * MaxDistance)
+                {
+                    // Plain agreement: the rest could only nudge the score.
+                    break;
+                }
             }
         }
 
@@ -196,7 +234,9 @@ public sealed class PointCloudRecognizer
     /// Mean matching distance plus the weighted farthest gap, or infinity when the template cannot get
     /// below <paramref name="bound"/>.
     /// </summary>
-    private float Distance(PaddedCloud gesture, PaddedCloud template, float bound)
+    private float Distance(PaddedCloud gesture, PaddedCloud template, float bound) => Distance(gesture, template, bound, _startStep);
+
+    private float Distance(PaddedCloud gesture, PaddedCloud template, float bound, int startStep)
     {
         float gap = FarthestPointWeight * NearestDistances(gesture, template);
         if (!(gap < bound))
@@ -206,7 +246,7 @@ public sealed class PointCloudRecognizer
 
         float sumBound = (bound - gap) * _weightSum;
         float best = float.PositiveInfinity;
-        for (int start = 0; start < _sampleCount; start += _startStep)
+        for (int start = 0; start < _sampleCount; start += startStep)
         {
             best = MathF.Min(best, CloudDistance(gesture, template, _nearestFromGesture, start, MathF.Min(best, sumBound)));
             best = MathF.Min(best, CloudDistance(template, gesture, _nearestFromTemplate, start, MathF.Min(best, sumBound)));

@@ -75,7 +75,7 @@ public readonly record struct ShapeFeatures
     /// <summary>Width of the whole path across the middle's direction over its extent along it (hooks included).</summary>
     public float LineSpread { get; init; }
 
-    /// <summary>Extent along the middle's direction over the drawn length: 1 for a line drawn once.</summary>
+    /// <summary>Extent along the middle's direction over the smoothed path's length: 1 for a line drawn once.</summary>
     public float LineSpan { get; init; }
 
     public override string ToString() => !IsValid

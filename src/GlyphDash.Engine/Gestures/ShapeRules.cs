@@ -23,7 +23,7 @@ internal static class ShapeRules
     public const float CircleMaxStraight = 0.25f;
     public const float CircleMaxRadial = 0.25f;
     public const float CircleMaxElongation = 2.3f;
-    public const float CircleMaxOpenGap = 0.3f;
+    public const float CircleMaxOpenGap = 0.5f;
     public const float CircleMaxWiggle = 1.35f;
 
     // A line's middle lies within this of the axis; its ends may hook.
@@ -31,6 +31,9 @@ internal static class ShapeRules
     public const float LineMaxThinness = 0.1f;
     public const float LineMaxSpread = 0.25f;
     public const float LineMinSpan = 0.7f;
+
+    /// <summary>A hook that folds back over the line's end crosses it once.</summary>
+    public const int LineMaxCrossings = 1;
 
     // A Z: bar, diagonal back, bar; two corners of opposite sense.
     public const float ZMinCorner = 70f;
@@ -46,7 +49,8 @@ internal static class ShapeRules
 
     // A half circle that may get its other half.
     public const float ArcMinTurn = 100f;
-    public const float ArcMaxCorner = 100f;
+    public const float ArcMaxCorner = 135f;
+    public const float ArcMaxWiggle = 1.6f;
 
     public static ShapeCall Classify(in ShapeFeatures f, float shortLine)
     {
@@ -87,7 +91,7 @@ internal static class ShapeRules
             identifier = "vertical";
         }
 
-        if (off > LineMaxAngle || f.LineThinness > LineMaxThinness || f.LineSpread > LineMaxSpread || f.LineSpan < LineMinSpan || f.SelfCrossings > 0)
+        if (off > LineMaxAngle || f.LineThinness > LineMaxThinness || f.LineSpread > LineMaxSpread || f.LineSpan < LineMinSpan || f.SelfCrossings > LineMaxCrossings)
         {
             return ShapeCall.None();
         }
@@ -157,7 +161,7 @@ internal static class ShapeRules
     {
         float turn = MathF.Abs(f.TotalTurning);
         return turn >= ArcMinTurn && turn < CircleMinTurn
-            && f.AbsoluteTurning <= (CircleMaxWiggle * turn) + 30f
+            && f.AbsoluteTurning <= (ArcMaxWiggle * turn) + 60f
             && f.Corners <= 1 && MathF.Abs(f.FirstCorner) < ArcMaxCorner
             && f.SelfCrossings == 0;
     }

@@ -93,7 +93,14 @@ internal sealed class StrokeGeometry
         }
 
         (float elongation, float radial, float axis, Vector2 centre) = Roundness(s);
-        (float angle, float thinness, float spread, float span) = Straightness(s, joined);
+        float smoothLength = 0f;
+        for (int i = 1; i < Samples; i++)
+        {
+            smoothLength += Vector2.Distance(s[i - 1], s[i]);
+        }
+
+        // The smoothed length: jitter lengthens the raw path of a slow stroke by a tenth or more.
+        (float angle, float thinness, float spread, float span) = Straightness(s, smoothLength);
 
         return new ShapeFeatures
         {
@@ -281,8 +288,20 @@ internal sealed class StrokeGeometry
 
             _turn[i] = turn;
             total += turn;
-            absolute += MathF.Abs(turn);
             previous = next;
+        }
+
+        // Sizes of the turns three steps at a time: a jitter of a pixel or two turns one step one way
+        // and the next one back, which would otherwise count as a wiggle.
+        for (int i = 0; i < Turns; i += 3)
+        {
+            float block = 0f;
+            for (int k = i; k < Math.Min(Turns, i + 3); k++)
+            {
+                block += _turn[k];
+            }
+
+            absolute += MathF.Abs(block);
         }
 
         for (int i = 0; i < Turns; i++)

@@ -14,6 +14,9 @@ public sealed class StrokeRecognizer
     /// <summary>Weight of the geometric quality in the reported score.</summary>
     public const float ShapeWeight = 0.6f;
 
+    /// <summary>Circles that turn further than this are compared with the templates by this much of their path.</summary>
+    public const float OverdrawnTurn = 400f;
+
     private readonly StrokeGeometry _geometry = new();
     private GesturePoint[] _unstretched = new GesturePoint[512];
 
@@ -96,6 +99,28 @@ public sealed class StrokeRecognizer
         return output;
     }
 
+    /// <summary>How many points from the start cover <paramref name="share"/> of the drawn length.</summary>
+    private static int PrefixByLength(ReadOnlySpan<GesturePoint> points, float share)
+    {
+        float total = 0f;
+        for (int i = 1; i < points.Length; i++)
+        {
+            total += MathF.Sqrt(((points[i].X - points[i - 1].X) * (points[i].X - points[i - 1].X)) + ((points[i].Y - points[i - 1].Y) * (points[i].Y - points[i - 1].Y)));
+        }
+
+        float wanted = total * share, run = 0f;
+        for (int i = 1; i < points.Length; i++)
+        {
+            run += MathF.Sqrt(((points[i].X - points[i - 1].X) * (points[i].X - points[i - 1].X)) + ((points[i].Y - points[i - 1].Y) * (points[i].Y - points[i - 1].Y)));
+            if (run >= wanted)
+            {
+                return Math.Max(2, i + 1);
+            }
+        }
+
+        return points.Length;
+    }
+
     private Span<GesturePoint> Buffer(int length)
     {
         if (_unstretched.Length < length)
@@ -109,12 +134,21 @@ public sealed class StrokeRecognizer
     /// <summary>The points with the shorter principal axis stretched to the length of the longer one.</summary>
     private ReadOnlySpan<GesturePoint> Unstretch(ReadOnlySpan<GesturePoint> points, in ShapeFeatures features)
     {
-        if (!float.IsFinite(features.Elongation) || features.Elongation <= 1f)
+        if (!float.IsFinite(features.Elongation) || features.Elongation < 1f)
         {
             return points;
         }
 
-        Span<GesturePoint> output = Buffer(points.Length);
+        // An overdrawn circle is compared by its first turn and a little more: the templates go round once.
+        int count = points.Length;
+        float turn = MathF.Abs(features.TotalTurning);
+        if (turn > OverdrawnTurn && features.Strokes == 1)
+        {
+            count = PrefixByLength(points, OverdrawnTurn / turn);
+        }
+
+        Span<GesturePoint> output = Buffer(count);
+        points = points[..count];
         (float sin, float cos) = MathF.SinCos(features.AxisAngle);
         float stretch = features.Elongation;
         for (int i = 0; i < points.Length; i++)

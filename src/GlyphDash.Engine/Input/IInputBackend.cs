@@ -9,6 +9,11 @@ public interface IInputBackend
     /// <summary>Keys that went down since the last poll.</summary>
     void PollKeys(List<KeyCode> pressed);
 
+    /// <summary>Gamepad buttons that went down since the last poll; a backend without a pad reports none.</summary>
+    void PollGamepad(List<GamepadButton> pressed)
+    {
+    }
+
     /// <summary>Characters typed since the last poll (for text fields).</summary>
     void PollText(List<char> typed);
 }

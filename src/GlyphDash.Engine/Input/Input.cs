@@ -33,6 +33,19 @@ public static class Input
         return false;
     }
 
+    /// <summary>Whether a button of the first gamepad went down this frame.</summary>
+    public static bool GetButtonDown(GamepadButton button)
+    {
+        foreach (GamepadButton b in S.ButtonsDown)
+        {
+            if (b == button)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public static ReadOnlyListView<char> inputString => S.TypedText;
 
     private static bool Find(int finger, out Touch touch)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace GlyphDash.Engine.Input;
 
@@ -11,17 +12,48 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _current = new();
     private readonly List<KeyCode> _keys = new();
     private readonly List<char> _text = new();
+    private readonly List<GamepadButton> _buttons = new();
+    private readonly HashSet<int> _claimed = new();
+    private readonly Predicate<int> _lifted;
+
+    public InputState() => _lifted = id => !_previous.ContainsKey(id);
 
     public ReadOnlyListView<Touch> Touches => new(_touches);
     public ReadOnlyListView<KeyCode> KeysDown => new(_keys);
     public ReadOnlyListView<char> TypedText => new(_text);
+    public ReadOnlyListView<GamepadButton> ButtonsDown => new(_buttons);
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>
+    /// Marks a finger as taken by the UI, this frame and every frame until it lifts; the touches handed out
+    /// say so (<see cref="Touch.handled"/>).
+    /// </summary>
+    public void Claim(int fingerId)
+    {
+        _claimed.Add(fingerId);
+        // In place: the claim may come from code walking this frame's touches.
+        foreach (ref Touch t in CollectionsMarshal.AsSpan(_touches))
+        {
+            if (t.fingerId == fingerId)
+            {
+                t.handled = true;
+            }
+        }
+    }
+
+    public bool IsClaimed(int fingerId) => _claimed.Contains(fingerId);
 
     internal void BeginFrame(IInputBackend? backend)
     {
+        // A claim ends with the frame its finger was seen lifted in.
+        if (_claimed.Count > 0)
+        {
+            _claimed.RemoveWhere(_lifted);
+        }
         _touches.Clear();
         _keys.Clear();
         _text.Clear();
+        _buttons.Clear();
         _samples.Clear();
         _current.Clear();
         if (backend is not null)
@@ -29,6 +61,7 @@ public sealed class InputState
             backend.PollPointers(_samples);
             backend.PollKeys(_keys);
             backend.PollText(_text);
+            backend.PollGamepad(_buttons);
         }
         foreach (PointerSample s in _samples)
         {
@@ -47,6 +80,7 @@ public sealed class InputState
                     deltaPosition = d,
                     phase = d.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary,
                     tapCount = 1,
+                    handled = _claimed.Contains(s.Id),
                 });
             }
             else
@@ -62,7 +96,7 @@ public sealed class InputState
         {
             if (!_current.ContainsKey(id))
             {
-                _touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended, tapCount = 1 });
+                _touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended, tapCount = 1, handled = _claimed.Contains(id) });
             }
         }
         _previous.Clear();

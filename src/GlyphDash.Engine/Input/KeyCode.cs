@@ -17,4 +17,12 @@ public enum KeyCode
     F3,
     F11,
     F12,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Keypad1,
+    Keypad2,
+    Keypad3,
+    Keypad4,
 }

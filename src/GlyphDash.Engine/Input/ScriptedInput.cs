@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly record struct Step(StepKind Kind, Vector2 Position, int Id, Action? Action);
     private readonly List<KeyCode> _keys = new();
     private readonly List<char> _text = new();
+    private readonly List<GamepadButton> _buttons = new();
 
     /// <summary>Wraps a real backend so scripted pointers are added to it (autoplay in the window).</summary>
     public IInputBackend? Inner { get; set; }
@@ -36,6 +37,8 @@ public sealed class ScriptedInput : IInputBackend
     public void Release(int id = 0) => _down.Remove(id);
 
     public void PressKey(KeyCode key) => _keys.Add(key);
+
+    public void PressButton(GamepadButton button) => _buttons.Add(button);
 
     public void Type(string text) => _text.AddRange(text);
 
@@ -101,6 +104,13 @@ public sealed class ScriptedInput : IInputBackend
         pressed.AddRange(_keys);
         _keys.Clear();
         Inner?.PollKeys(pressed);
+    }
+
+    public void PollGamepad(List<GamepadButton> pressed)
+    {
+        pressed.AddRange(_buttons);
+        _buttons.Clear();
+        Inner?.PollGamepad(pressed);
     }
 
     public void PollText(List<char> typed)

@@ -10,4 +10,10 @@ public struct Touch
     public Vector2 deltaPosition;
     public TouchPhase phase;
     public int tapCount;
+
+    /// <summary>
+    /// The UI took this finger when it went down (a button, a drag handler): game input such as stroke
+    /// capture leaves it alone for as long as it stays down.
+    /// </summary>
+    public bool handled;
 }

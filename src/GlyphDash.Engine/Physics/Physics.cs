@@ -28,6 +28,9 @@ public static class Physics
 
     public static DebugRayBuffer DebugRays => System.DebugRays;
 
+    /// <summary>Runs what a contact callback decided after the physics step, once every callback has run.</summary>
+    public static void AfterContacts(Action consequence) => System.AfterContacts(consequence);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers)
         => System.Raycast(origin, direction, out hit, maxDistance, layerMask);

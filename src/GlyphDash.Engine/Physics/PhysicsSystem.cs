@@ -74,6 +74,50 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public override void OnFixedStep(float dt) => Simulate(dt);
 
+    // What contact callbacks decided (a win, a loss): run once every callback of the step has been delivered.
+    private List<Action> _consequences = new();
+    private List<Action> _runningConsequences = new();
+    private const int MaxConsequenceRounds = 8;
+
+    /// <summary>
+    /// Queues what a contact callback decided, to run after the physics step once every callback of the
+    /// step has seen the same world. The same delegate queued twice in a step runs once.
+    /// </summary>
+    public void AfterContacts(Action consequence)
+    {
+        ArgumentNullException.ThrowIfNull(consequence);
+        if (!_consequences.Contains(consequence))
+        {
+            _consequences.Add(consequence);
+        }
+    }
+
+    /// <summary>Runs the queued consequences (and those they queue, a few rounds at most).</summary>
+    public void RunContactConsequences()
+    {
+        for (int round = 0; round < MaxConsequenceRounds && _consequences.Count > 0; round++)
+        {
+            (_runningConsequences, _consequences) = (_consequences, _runningConsequences);
+            foreach (Action consequence in _runningConsequences)
+            {
+                try
+                {
+                    consequence();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            _runningConsequences.Clear();
+        }
+        if (_consequences.Count > 0)
+        {
+            Log.Warning($"contact consequences kept queueing more; {_consequences.Count} dropped");
+            _consequences.Clear();
+        }
+    }
+
     /// <summary>Advances the simulation by one step and delivers its callbacks.</summary>
     public void Simulate(float dt)
     {

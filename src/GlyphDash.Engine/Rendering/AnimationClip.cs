@@ -22,7 +22,7 @@ public sealed class AnimationClip(string name, float length, bool loop, Animatio
     {
         try
         {
-            if (JsonNode.Parse(json) is not JsonObject root)
+            if (Serialization.JsonText.Parse(json, source, out _) is not JsonObject root)
             {
                 Log.Warning($"{source}: animation clip is not a JSON object");
                 return null;

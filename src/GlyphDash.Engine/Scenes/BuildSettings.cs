@@ -1,4 +1,5 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Engine.Scenes;
 
@@ -20,19 +21,24 @@ public sealed class BuildSettings
                 Log.Warning("Scenes/BuildSettings.json is missing: no scene can be loaded by name");
                 return bs;
             }
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.TryGetProperty("scenes", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+            JsonObject? root = JsonText.ParseObject(File.ReadAllText(path), "Scenes/BuildSettings.json", out string? error);
+            if (root is null)
             {
-                foreach (JsonElement e in list.EnumerateArray())
+                Log.Error($"BuildSettings.json is unreadable: {error}");
+                return bs;
+            }
+            if (root["scenes"] is JsonArray list)
+            {
+                foreach (JsonNode? e in list)
                 {
-                    if (e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString()))
+                    if (e is JsonValue v && v.TryGetValue(out string? name) && !string.IsNullOrWhiteSpace(name))
                     {
-                        bs._names.Add(e.GetString()!);
+                        bs._names.Add(name);
                     }
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"BuildSettings.json is unreadable: {e.Message}");
         }

@@ -79,6 +79,16 @@ public sealed class SceneRegistry
         _dontDestroy.roots.Add(root);
     }
 
+    /// <summary>Adds roots that belong to no scene yet (freshly built ones) without searching for each.</summary>
+    internal void AddNewRootsToScene(List<GameObject> roots, Scene scene)
+    {
+        foreach (GameObject root in roots)
+        {
+            root.scene = scene;
+        }
+        scene.roots.AddRange(roots);
+    }
+
     internal void AddRootToScene(GameObject root, Scene scene)
     {
         root.scene = scene;

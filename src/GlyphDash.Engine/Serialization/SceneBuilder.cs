@@ -24,10 +24,8 @@ public static class SceneBuilder
             }
         }
         ApplyFields(tasks, doc.Source);
-        foreach (GameObject root in roots)
-        {
-            runtime.Scenes.AddRootToScene(root, scene);
-        }
+        // The roots are new: adding them without a search per root keeps a large scene linear.
+        runtime.Scenes.AddNewRootsToScene(roots, scene);
         foreach (GameObject root in roots)
         {
             if (!root.destroyed)
@@ -93,14 +91,33 @@ public static class SceneBuilder
         {
             go.layer = ReadLayer(lv, source, runtime);
         }
+        else if (node["layer"] is not null)
+        {
+            Refused(source, go.name, "layer", node["layer"]);
+        }
         if (node["active"] is JsonValue av && av.TryGetValue(out bool active))
         {
             go.SetActiveRaw(active);
         }
-        ApplyPose(go.transform, node, source);
+        else if (node["active"] is not null)
+        {
+            Refused(source, go.name, "active", node["active"]);
+        }
+        ApplyPose(go.transform, node, source, go.name);
         if (parent is not null)
         {
             go.transform.SetParentRaw(parent.transform);
+        }
+        foreach (string list in (string[])["components", "children"])
+        {
+            if (node[list] is { } l && l is not JsonArray)
+            {
+                Refused(source, go.name, list, l);
+            }
+        }
+        if (node["set"] is { } set && set is not JsonObject)
+        {
+            Refused(source, go.name, "set", set);
         }
         if (node["components"] is JsonArray comps)
         {
@@ -143,7 +160,7 @@ public static class SceneBuilder
                 }
                 if (c is GameObject og)
                 {
-                    ApplyPose(og.transform, fo, source);
+                    ApplyPose(og.transform, fo, source, og.name);
                     continue;
                 }
                 tasks.Add(new FieldTask(c, fo, resolver, IsComponentEntry: false));
@@ -196,20 +213,34 @@ public static class SceneBuilder
         }
     }
 
-    private static void ApplyPose(Transform t, JsonObject node, string source)
+    private static void ApplyPose(Transform t, JsonObject node, string source, string objectName)
     {
         var reader = new ValueReader(null, source);
-        if (node["position"] is { } p && reader.TryRead(typeof(Vector3), p, out object? pos, 0) && pos is Vector3 pv)
+        if (node["position"] is { } p)
         {
-            t.localPosition = pv;
+            if (reader.TryRead(typeof(Vector3), p, out object? pos, 0) && pos is Vector3 pv)
+            {
+                t.localPosition = pv;
+            }
+            else
+            {
+                Refused(source, objectName, "position", p);
+            }
         }
-        if (node["rotation"] is { } r && reader.TryRead(typeof(Quaternion), r, out object? rot, 0) && rot is Quaternion rv)
+        if (node["rotation"] is { } r)
         {
-            t.localRotation = rv;
+            if (reader.TryRead(typeof(Quaternion), r, out object? rot, 0) && rot is Quaternion rv)
+            {
+                t.localRotation = rv;
+            }
+            else
+            {
+                Refused(source, objectName, "rotation", r);
+            }
         }
         if (node["scale"] is { } s)
         {
-            if (s is JsonValue sv && sv.TryGetValue(out double uniform))
+            if (s is JsonValue sv && sv.TryGetValue(out double uniform) && double.IsFinite(uniform))
             {
                 t.localScale = new Vector3((float)uniform);
             }
@@ -217,7 +248,24 @@ public static class SceneBuilder
             {
                 t.localScale = scv;
             }
+            else
+            {
+                Refused(source, objectName, "scale", s);
+            }
         }
+    }
+
+    /// <summary>A value of the wrong shape is not taken: one line names the file, the object and the field.</summary>
+    private static void Refused(string source, string objectName, string field, JsonNode? value)
+    {
+        string shape = value switch
+        {
+            JsonArray a => $"an array of {a.Count}",
+            JsonObject => "an object",
+            JsonValue v => v.GetValueKind().ToString().ToLowerInvariant(),
+            _ => "null",
+        };
+        Log.Warning($"{source}: {objectName}.{field} has the wrong shape ({shape}); ignored");
     }
 
     private static int ReadLayer(JsonValue v, string source, EngineRuntime runtime)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace GlyphDash.Engine.Serialization;
@@ -38,24 +37,21 @@ public sealed class SceneDocument
 
     public static SceneDocument? FromText(string text, string source)
     {
-        try
+        JsonNode? root = JsonText.Parse(text, source, out string? error);
+        if (error is not null)
         {
-            JsonNode? root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (root is JsonObject o && o["objects"] is JsonArray objects)
-            {
-                return new SceneDocument(source, objects);
-            }
-            if (root is JsonObject single)
-            {
-                return new SceneDocument(source, new JsonArray(single.DeepClone()));
-            }
-            Log.Error($"{source}: expected an object with \"objects\" or a single object");
+            Log.Error($"{source} is not valid JSON: {error}");
             return null;
         }
-        catch (JsonException e)
+        if (root is JsonObject o && o["objects"] is JsonArray objects)
         {
-            Log.Error($"{source} is not valid JSON: {e.Message}");
-            return null;
+            return new SceneDocument(source, objects);
         }
+        if (root is JsonObject single && single["objects"] is null)
+        {
+            return new SceneDocument(source, new JsonArray(single));
+        }
+        Log.Error($"{source}: expected an object with \"objects\" (an array) or a single object");
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Engine.Storage;
 
@@ -9,6 +10,7 @@ internal sealed class PrefsStore
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private bool _dirty;
+    private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
     public PrefsStore(string directory)
     {
@@ -18,31 +20,40 @@ internal sealed class PrefsStore
 
     public string FilePath => _path;
 
+    /// <summary>Largest prefs.json read; a larger one is moved aside whole and preferences start empty.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     private void Load()
     {
-        string? text = AtomicFile.TryReadAllText(_path);
-        if (text is null)
+        FileRead read = AtomicFile.TryRead(_path, MaxFileBytes);
+        if (read.Outcome == FileReadOutcome.TooLarge)
+        {
+            Log.Error("prefs.json is too large to be preferences; starting with empty preferences");
+            // Moved, not copied: a copy would double a file that is already far too big.
+            AtomicFile.KeepAside(_path, "too-large", move: true);
+            return;
+        }
+        if (read.Text is not { } text)
         {
             return;
         }
-        try
+        if (JsonText.ParseObject(text, "prefs.json", out string? error) is not { } obj)
         {
-            if (JsonNode.Parse(text) is not JsonObject obj)
-            {
-                throw new JsonException("not an object");
-            }
-            foreach ((string key, JsonNode? node) in obj)
-            {
-                if (node is JsonValue v)
-                {
-                    _values[key] = (JsonValue)v.DeepClone();
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"prefs.json is unreadable ({e.Message}); starting with empty preferences");
+            Log.Error($"prefs.json is unreadable ({error}); starting with empty preferences");
             AtomicFile.KeepAside(_path);
+            return;
+        }
+        if (read.HadInvalidBytes)
+        {
+            Log.Warning("prefs.json holds bytes that are not UTF-8; keeping a copy");
+            AtomicFile.KeepAside(_path);
+        }
+        foreach ((string key, JsonNode? node) in obj)
+        {
+            if (node is JsonValue v)
+            {
+                _values[key] = (JsonValue)v.DeepClone();
+            }
         }
     }
 
@@ -95,7 +106,18 @@ internal sealed class PrefsStore
         Set(key, JsonValue.Create((double)value));
     }
 
-    public void SetString(string key, string value) => Set(key, JsonValue.Create(value ?? ""));
+    /// <summary>Longest string value kept; the file must stay small enough to be read back.</summary>
+    public const int MaxStringLength = 1024 * 1024;
+
+    public void SetString(string key, string value)
+    {
+        if (value is { Length: > MaxStringLength })
+        {
+            Log.Warning($"Prefs: refused a value of {value.Length} characters for {key} (at most {MaxStringLength})");
+            return;
+        }
+        Set(key, JsonValue.Create(value ?? ""));
+    }
 
     private void Set(string key, JsonValue value)
     {
@@ -112,23 +134,40 @@ internal sealed class PrefsStore
         _values.Clear();
     }
 
+    /// <summary>Writes the file; false (never an exception) when it could not be written.</summary>
     public bool Save()
     {
         if (!_dirty && File.Exists(_path))
         {
             return true;
         }
-        var obj = new JsonObject();
-        foreach ((string k, JsonValue v) in _values)
+        try
         {
-            obj[k] = v.DeepClone();
+            var obj = new JsonObject();
+            foreach ((string k, JsonValue v) in _values)
+            {
+                obj[k] = v.DeepClone();
+            }
+            string text = obj.ToJsonString(s_indented);
+            int bytes = System.Text.Encoding.UTF8.GetByteCount(text);
+            if (bytes > MaxFileBytes)
+            {
+                // Written, it would exceed what is read back at the next start.
+                Log.Error($"could not save prefs.json: {bytes} bytes is more than preferences may hold");
+                return false;
+            }
+            bool ok = AtomicFile.TryWriteAllText(_path, text);
+            if (ok)
+            {
+                _dirty = false;
+            }
+            return ok;
         }
-        bool ok = AtomicFile.TryWriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        if (ok)
+        catch (Exception e) when (e is OutOfMemoryException or InvalidOperationException or ArgumentException or JsonException)
         {
-            _dirty = false;
+            Log.Error($"could not save prefs.json: {e.Message}");
+            return false;
         }
-        return ok;
     }
 
     public bool IsDirty => _dirty;

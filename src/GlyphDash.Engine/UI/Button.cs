@@ -10,6 +10,7 @@ public class Button : Selectable, IPointerClickHandler
         if (isActiveAndEnabled && IsInteractable())
         {
             onClick.Invoke();
+            UIRegistry.Get().RaiseButtonClicked(this);
         }
     }
 }

@@ -149,6 +149,11 @@ public sealed class EventSystem : Behaviour
         GameObject? down = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, p, (h, e) => h.OnPointerDown(e));
         p.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (p.pointerPress is not null || p.pointerDrag is not null)
+        {
+            // The UI takes this finger: it starts no stroke or other game input while it stays down.
+            EngineRuntime.Current.InputState.Claim(p.pointerId);
+        }
     }
 
     private void UpdateDrag(PointerEventData p)

@@ -39,6 +39,7 @@ public sealed class GuiSystem : EngineSystem
     private void BeginFrame()
     {
         frame = Time.frameCount;
+        ClaimPressesOnControls();
         commands.Clear();
         rows.Clear();
         cursor = new Vector2(padding, padding);
@@ -57,6 +58,27 @@ public sealed class GuiSystem : EngineSystem
             else if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 _ended.Add(t.fingerId);
+            }
+        }
+    }
+
+    // A finger going down on a control drawn last frame belongs to the GUI, not to the game below it.
+    private void ClaimPressesOnControls()
+    {
+        foreach (Touch t in Input.Input.touches)
+        {
+            if (t.phase != TouchPhase.Began)
+            {
+                continue;
+            }
+            Vector2 at = ToTopLeft(t.position);
+            foreach (GuiCommand c in commands)
+            {
+                if (c.Kind is GuiCommandKind.Button or GuiCommandKind.TextField && c.Rect.Contains(at))
+                {
+                    Runtime.InputState.Claim(t.fingerId);
+                    break;
+                }
             }
         }
     }

@@ -12,6 +12,11 @@ public sealed class UIRegistry : EngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Any button of this runtime was clicked (after its own listeners), for a click sound.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     public static UIRegistry Get() => EngineRuntime.Current.UIRegistry;
 
     internal void Add(Canvas c)

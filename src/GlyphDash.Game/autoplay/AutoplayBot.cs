@@ -9,7 +9,7 @@ namespace GlyphDash.Autoplay;
 /// scripted input (on a drawn-shape level: one closed loop that becomes a rolling ring), and presses next
 /// after a win and replay after a loss.
 /// </summary>
-public sealed class AutoplayBot : MonoBehaviour
+public sealed partial class AutoplayBot : MonoBehaviour
 {
     /// <summary>Frames the bot waits on a panel before pressing, as a person would.</summary>
     public int panelDelayFrames = 45;
@@ -74,6 +74,11 @@ public sealed class AutoplayBot : MonoBehaviour
 
     public override void Update()
     {
+        // A paused game waits for the person at the keyboard: the bot's strokes would press the pause panel.
+        if (GamePause.IsPaused)
+        {
+            return;
+        }
         EAppState now = GameManager.GetAPPState?.thisState ?? EAppState.none;
         if (now != _seen)
         {
@@ -121,6 +126,11 @@ public sealed class AutoplayBot : MonoBehaviour
         {
             return;
         }
+        if (on == EAppState.home && pickLevel is { Length: > 0 })
+        {
+            PickFromMap();
+            return;
+        }
         _pressed = on switch
         {
             EAppState.home => _actions.Start(),
@@ -162,13 +172,23 @@ public sealed class AutoplayBot : MonoBehaviour
         {
             return;
         }
-        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
-        ShapeStrokes.For(hint, centre, Math.Min(strokeSize, Screen.width * 0.6f), _stroke);
-        if (_stroke.Count == 0)
+        if (useKeys)
         {
-            return;
+            if (!PressShapeKey(hint))
+            {
+                return;
+            }
         }
-        _input.EnqueueStroke(_stroke);
+        else
+        {
+            var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+            ShapeStrokes.For(hint, centre, Math.Min(strokeSize, Screen.width * 0.6f), _stroke);
+            if (_stroke.Count == 0)
+            {
+                return;
+            }
+            _input.EnqueueStroke(_stroke);
+        }
         _lastDrawn = hint;
         _sinceDraw = 0;
         _strokes++;

@@ -91,6 +91,16 @@ public static class GameConst
         }
     }
 
+    /// <summary>Preference keys of the sound and music switches (their objects' names in the settings control).</summary>
+    public const string SoundKey = "Sound";
+    public const string MusicKey = "Music";
+
+    /// <summary>Sound effects on; an absent key counts as on.</summary>
+    public static bool SoundOn => Prefs.GetInt(SoundKey, 1) == 1;
+
+    /// <summary>Music on; an absent key counts as on.</summary>
+    public static bool MusicOn => Prefs.GetInt(MusicKey, 1) == 1;
+
     /// <summary>The switch itself, without vibrating (for the settings panel's display).</summary>
     public static bool VibrateEnabled => Prefs.GetInt(VibrateKey, 1) > 0;
 

@@ -33,6 +33,14 @@ public sealed class GameManager : MonoSingleton<GameManager>
         manager.machine = appMachine;
         levelManager = GetComponent<LevelManager>() ?? gameObject.AddComponent<LevelManager>();
         _ = GetComponent<RunRecorder>() ?? gameObject.AddComponent<RunRecorder>();
+        if (GetComponent<GameAudio>() is null)
+        {
+            gameObject.AddComponent<GameAudio>();
+        }
+        if (GetComponent<GamePause>() is null)
+        {
+            gameObject.AddComponent<GamePause>();
+        }
         if (levelManager.levelType == LevelType.scene && GetComponent<SceneMar>() is null)
         {
             gameObject.AddComponent<SceneMar>();

@@ -3,7 +3,8 @@ namespace GlyphDash.Core;
 public sealed class GameState : APPState
 {
     public override EAppState thisState => EAppState.game;
-    public override List<EAppState> nextStates => [EAppState.victory, EAppState.defeat];
+    // Home is the pause panel's way out of a game (and, through it, a restart).
+    public override List<EAppState> nextStates => [EAppState.victory, EAppState.defeat, EAppState.home];
 
     public override void StartState(AStateMachine machine)
     {

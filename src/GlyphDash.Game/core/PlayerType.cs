@@ -5,4 +5,7 @@ public enum PlayerType
 {
     player = 0,
     competitors = 1,
+
+    /// <summary>The replay of the level's best run: touches nothing and decides nothing.</summary>
+    ghost = 2,
 }

@@ -33,27 +33,23 @@ public sealed partial class GameInformation : ScriptableObject
         if (Prefs.HasKey(PrefKey))
         {
             string saved = Prefs.GetString(PrefKey);
-            if (saved == JsonName)
+            if (saved != JsonName)
             {
-                if (JsonMar<ScriptableData>.HaveJsonPath(JsonName))
+                if (JsonMar<ScriptableData>.HaveJsonPath(saved))
                 {
-                    MergeFrom(JsonName);
+                    MergeFrom(saved);
+                }
+                else
+                {
+                    Log.Warning("ScriptableData names no usable progress file: " + saved);
                 }
             }
-            else if (JsonMar<ScriptableData>.HaveJsonPath(saved))
-            {
-                MergeFrom(saved);
-            }
-            else if (!JsonMar<ScriptableData>.IsSafeName(saved))
-            {
-                Log.Warning("ScriptableData names no usable progress file: " + saved);
-            }
         }
-        else if (JsonMar<ScriptableData>.HaveJsonPath(JsonName))
+        // This build's own file is read whatever the preference says, so a preference that is lost,
+        // stale or damaged never leads to a readable progress file being replaced by empty progress.
+        // Read last, it is the newest record and wins over an older build's.
+        if (JsonMar<ScriptableData>.HaveJsonPath(JsonName))
         {
-            // The preferences were lost (reset or corrupt) but this build's progress file is still
-            // there: keep the player's progress instead of overwriting it with an empty list.
-            Log.Warning("preferences do not name the progress file; reading " + JsonName);
             MergeFrom(JsonName);
         }
         CreatJson(JsonName);
@@ -90,6 +86,10 @@ public sealed partial class GameInformation : ScriptableObject
                 mine.level_finish = saved.level_finish;
                 mine.CopyStatsFrom(saved);
             }
+            else if (saved.level_finish)
+            {
+                Log.Warning("progress file: finished level " + saved.level_id + " is not in the scene order; dropped");
+            }
         }
     }
 
@@ -115,6 +115,7 @@ public sealed partial class GameInformation : ScriptableObject
                 return i.level_id;
             }
         }
+        KeepBeforeReset();
         // Every level finished: the flags start over, but times, attempts and wins are the player's record.
         List<LevelInfo> before = data.levelJsonData.levelInfos;
         SetDefault();
@@ -129,6 +130,32 @@ public sealed partial class GameInformation : ScriptableObject
             return "";
         }
         return data.levelJsonData.levelInfos[0].level_id;
+    }
+
+    /// <summary>How many copies of the progress from before a full reset are kept.</summary>
+    public const int KeptResetCopies = 3;
+
+    // Every level finished: the flags start over, but the record of the finished round is kept aside.
+    private void KeepBeforeReset()
+    {
+        string path = JsonMar<ScriptableData>.JsonPath(JsonName);
+        if (!File.Exists(path) || AtomicFile.KeepAside(path, "before-reset", move: false) is null)
+        {
+            return;
+        }
+        try
+        {
+            string[] copies = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".before-reset-*");
+            Array.Sort(copies, StringComparer.Ordinal);
+            for (int i = 0; i < copies.Length - KeptResetCopies; i++)
+            {
+                File.Delete(copies[i]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("could not prune old progress copies: " + e.Message);
+        }
     }
 
     public bool Save(string id, bool succ)

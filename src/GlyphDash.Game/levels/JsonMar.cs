@@ -1,4 +1,5 @@
 using System.Text.Json;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Levels;
 
@@ -22,6 +23,9 @@ public static class JsonMar<T> where T : class
 
     public static bool HaveJsonPath(string name) => IsSafeName(name) && File.Exists(JsonPath(name));
 
+    /// <summary>Largest progress file read; progress is a few hundred bytes a level.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public static T? ReadJson(string name, out string log)
     {
         if (!HaveJsonPath(name))
@@ -30,22 +34,25 @@ public static class JsonMar<T> where T : class
             Log.Error(log);
             return null;
         }
-        try
+        FileRead read = AtomicFile.TryRead(JsonPath(name), MaxFileBytes);
+        if (read.Text is not { } text)
         {
-            string text = File.ReadAllText(JsonPath(name));
-            log = text;
-            T? value = JsonSerializer.Deserialize<T>(text, s_options);
-            if (value is null)
-            {
-                log = "empty record";
-            }
-            return value;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            log = e.Message;
+            log = read.Outcome == FileReadOutcome.TooLarge ? "file too large" : "unreadable file";
             return null;
         }
+        log = text;
+        if (read.HadInvalidBytes)
+        {
+            // A damaged byte can hide inside a level id: keep the file as it was before it is rewritten.
+            Log.Warning(name + ".json holds bytes that are not UTF-8; keeping a copy");
+            AtomicFile.KeepAside(JsonPath(name), "damaged", move: false);
+        }
+        T? value = JsonText.Deserialize<T>(text, name + ".json", s_options, out string? error);
+        if (value is null)
+        {
+            log = error ?? "empty record";
+        }
+        return value;
     }
 
     public static bool SaveJson(string name, T obj, out string log)

@@ -55,6 +55,13 @@ public sealed class LevelManager : MonoBehaviour
         return id;
     }
 
+    /// <summary>A level picked on the level map: it becomes the current level.</summary>
+    public string OnSelectLevel(string id)
+    {
+        _info = _levelData?.GetInfo(id);
+        return id;
+    }
+
     public void OnSaveData(bool succ)
     {
         if (_info is null || _informationl is null)

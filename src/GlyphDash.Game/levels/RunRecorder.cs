@@ -96,5 +96,6 @@ public sealed class RunRecorder : MonoBehaviour
         {
             GhostStore.Save(new GhostRecord { level = _level, finishFrame = Frame, time = seconds, verdicts = new List<GhostVerdict>(_verdicts) });
         }
+        BestTimeUploads.Flush(store);
     }
 }

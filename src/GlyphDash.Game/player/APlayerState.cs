@@ -70,7 +70,8 @@ public abstract class APlayerState : AState
     /// <summary>Probes the floor and pushes the body, only while a game runs.</summary>
     public sealed override void UpdateState()
     {
-        if (manager is null || manager == null || !PlayerManager.InGame)
+        // A frame without game time (the game is paused) pushes nothing: forces would pile up for the next step.
+        if (manager is null || manager == null || !PlayerManager.InGame || Time.deltaTime <= 0f)
         {
             return;
         }
@@ -105,7 +106,7 @@ public abstract class APlayerState : AState
             // A competitor takes shape gates by itself; "vertical" and other tags leave it as it is.
             Change(shape == Graphical.vertical ? Graphical.none : shape);
         }
-        else
+        else if (manager.playerType == PlayerType.player)
         {
             UITips.Tips?.Invoke(shape);
         }

@@ -4,7 +4,7 @@ using GlyphDash.Engine.Gestures;
 namespace GlyphDash.Player;
 
 /// <summary>Turns the recognizer's verdict into a shape for the player, and shows the drawing area only during a game.</summary>
-public sealed class GestureHandler : MonoBehaviour
+public sealed partial class GestureHandler : MonoBehaviour
 {
     /// <summary>Raised once for every judged gesture.</summary>
     public static Action<Graphical>? InputEnd;
@@ -19,6 +19,7 @@ public sealed class GestureHandler : MonoBehaviour
         ActionTool.A_Game_Awake += Hide;
         ActionTool.A_Game_Start += Show;
         ActionTool.A_Game_End += Hide;
+        GamePause.PausedChanged += OnPaused;
         _recognizer = GetComponentInChildren<GestureRecognizerComponent>(includeInactive: true);
         if (_recognizer is not null)
         {
@@ -31,6 +32,7 @@ public sealed class GestureHandler : MonoBehaviour
         ActionTool.A_Game_Awake -= Hide;
         ActionTool.A_Game_Start -= Show;
         ActionTool.A_Game_End -= Hide;
+        GamePause.PausedChanged -= OnPaused;
         if (_recognizer is not null)
         {
             _recognizer.Recognized -= OnRecognize;
@@ -38,6 +40,19 @@ public sealed class GestureHandler : MonoBehaviour
     }
 
     public void Show() => SetArea(true);
+
+    /// <summary>No strokes while the game is paused; the area comes back on resume if the game still runs.</summary>
+    private void OnPaused(bool paused)
+    {
+        if (paused)
+        {
+            Hide();
+        }
+        else if (PlayerManager.InGame)
+        {
+            Show();
+        }
+    }
 
     public void Hide() => SetArea(false);
 

@@ -31,6 +31,9 @@ public sealed class PlayerMove : MonoBehaviour
 
     public bool IsJumping => isJump;
 
+    /// <summary>True while the floor rule holds the runner below its full speed limit.</summary>
+    public bool IsSlowed => Init().maxSpeed < _speed;
+
     public override void Awake() => Init();
 
     public override void Start()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using GlyphDash.Engine;
 using GlyphDash.Engine.Assets;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Sdk;
 
@@ -99,8 +100,13 @@ public static class SDKConfigReader
     {
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root)
+            if (JsonText.Parse(text, SDKDefine.SDK_CONFIG_FILE_NAME, out string? error) is not JsonObject root)
             {
+                if (error is not null)
+                {
+                    Log.Error("凯沃sdk:SDKConfig.json 格式错误，按无配置处理: " + error);
+                    return null;
+                }
                 Log.Error("凯沃sdk:SDKConfig.json 不是JSON对象，按无配置处理");
                 return null;
             }

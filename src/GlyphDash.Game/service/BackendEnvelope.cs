@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Service;
 
@@ -13,14 +14,7 @@ public static class BackendEnvelope
         {
             return null;
         }
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return JsonText.ParseObject(text, "backend answer", out _);
     }
 
     /// <summary>A scalar as text (strings verbatim, numbers and flags as written); null for anything else.</summary>

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using GlyphDash.Engine;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Service;
 
@@ -50,6 +50,15 @@ public sealed class GameSettings
 
     /// <summary>Social page values (facebookPageId, facebookPageUrl).</summary>
     public IReadOnlyDictionary<string, string> Social { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Deadline of one whole exchange with a server: connecting, headers and body.</summary>
+    public TimeSpan RequestDeadline { get; init; } = DefaultRequestDeadline;
+
+    /// <summary>Deadline of one bundle file download (files are larger than API answers).</summary>
+    public TimeSpan DownloadDeadline { get; init; } = DefaultDownloadDeadline;
+
+    public static readonly TimeSpan DefaultRequestDeadline = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan DefaultDownloadDeadline = TimeSpan.FromSeconds(120);
 
     /// <summary>File in the data folder that the test panel uploads.</summary>
     public string UploadTestFile { get; init; } = "Screenshot.png";
@@ -102,17 +111,10 @@ public sealed class GameSettings
         JsonObject? root = null;
         if (!string.IsNullOrWhiteSpace(text))
         {
-            try
+            root = JsonText.ParseObject(text, FileName, out string? error);
+            if (root is null)
             {
-                root = JsonNode.Parse(text) as JsonObject;
-                if (root is null)
-                {
-                    Log.Error("凯沃sdk:配置文件格式错误，使用默认地址");
-                }
-            }
-            catch (JsonException e)
-            {
-                Log.Error("凯沃sdk:配置文件格式错误 " + e.Message);
+                Log.Error("凯沃sdk:配置文件格式错误 " + error);
             }
         }
         return new GameSettings
@@ -125,6 +127,8 @@ public sealed class GameSettings
             AddGame = ReadMap(root, "addGame"),
             Social = ReadMap(root, "social"),
             UploadTestFile = ReadString(root, "uploadTestFile") ?? "Screenshot.png",
+            RequestDeadline = ReadSeconds(root, "requestDeadlineSeconds", DefaultRequestDeadline),
+            DownloadDeadline = ReadSeconds(root, "downloadDeadlineSeconds", DefaultDownloadDeadline),
         };
     }
 
@@ -144,6 +148,20 @@ public sealed class GameSettings
 
     private static string? ReadString(JsonObject? root, string key)
         => root?[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+
+    private static TimeSpan ReadSeconds(JsonObject? root, string key, TimeSpan fallback)
+    {
+        if (root?[key] is null)
+        {
+            return fallback;
+        }
+        if (root[key] is JsonValue v && v.TryGetValue(out double seconds) && seconds is > 0 and <= 3600)
+        {
+            return TimeSpan.FromSeconds(seconds);
+        }
+        Log.Error("凯沃sdk:配置文件 " + FileName + " 的 " + key + " 应为 0 到 3600 之间的秒数，使用默认值");
+        return fallback;
+    }
 
     private static Dictionary<string, string> ReadMap(JsonObject? root, string key)
     {

@@ -14,19 +14,15 @@ public static class HttpUtils
     /// <summary>Largest response body accepted from an API call.</summary>
     public const int MaxResponseBytes = 4 * 1024 * 1024;
 
-    /// <summary>Time-out of requests that do not set their own.</summary>
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>Overall deadline of requests that do not set their own (headers and body together).</summary>
+    public static TimeSpan DefaultTimeout => GameSettings.Current.RequestDeadline;
 
     private const string GetContentType = "text/html;charset=UTF-8;";
     private const string FormContentType = "application/x-www-form-urlencoded";
     private const long MaxUploadBytes = int.MaxValue;
 
     private static readonly UTF8Encoding s_utf8 = new(false);
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
+    private static readonly HttpClient s_client = new(HttpExchange.NewHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -250,7 +246,9 @@ public static class HttpUtils
             }
             byte[] data = File.ReadAllBytes(path);
             string boundary = DateTime.Now.Ticks.ToString("X", CultureInfo.InvariantCulture);
-            using var handler = new SocketsHttpHandler { CookieContainer = new CookieContainer(), UseCookies = true, AllowAutoRedirect = true };
+            using SocketsHttpHandler handler = HttpExchange.NewHandler();
+            handler.CookieContainer = new CookieContainer();
+            handler.UseCookies = true;
             using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
             using var request = new HttpRequestMessage(HttpMethod.Post, url);
             var content = new ByteArrayContent(BuildUploadBody(boundary, fileName, data));
@@ -265,59 +263,16 @@ public static class HttpUtils
         }
     }
 
-    private static bool Exchange(HttpClient client, HttpRequestMessage request, TimeSpan timeout, out string text, string failureLine)
+    private static bool Exchange(HttpClient client, HttpRequestMessage request, TimeSpan deadline, out string text, string failureLine)
     {
-        text = "";
-        using var cts = new CancellationTokenSource(timeout);
-        try
+        HttpResult result = HttpExchange.Run(client, request, deadline, MaxResponseBytes);
+        if (!result.Ok)
         {
-            using HttpResponseMessage response = client.Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
-            if ((int)response.StatusCode >= 400)
-            {
-                Log.Error(failureLine + " HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
-                return false;
-            }
-            if (response.Content.Headers.ContentLength > MaxResponseBytes)
-            {
-                Log.Error(failureLine + " 响应过大");
-                return false;
-            }
-            using Stream stream = response.Content.ReadAsStream(cts.Token);
-            if (!TryReadLimited(stream, MaxResponseBytes, out byte[] body))
-            {
-                Log.Error(failureLine + " 响应过大");
-                return false;
-            }
-            text = s_utf8.GetString(body);
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            Log.Error(failureLine + " 超时");
+            text = "";
+            Log.Error(failureLine + " " + (result.TimedOut ? "超时 " : "") + result.Error);
             return false;
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
-        {
-            Log.Error(failureLine + " " + Describe(e));
-            return false;
-        }
-    }
-
-    private static bool TryReadLimited(Stream stream, int limit, out byte[] body)
-    {
-        using var ms = new MemoryStream();
-        byte[] buffer = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            if (ms.Length + read > limit)
-            {
-                body = [];
-                return false;
-            }
-            ms.Write(buffer, 0, read);
-        }
-        body = ms.ToArray();
+        text = s_utf8.GetString(result.Body);
         return true;
     }
 

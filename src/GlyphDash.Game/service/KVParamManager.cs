@@ -17,7 +17,12 @@ public sealed class KVParamManager : Singleton<KVParamManager>
     /// <summary>True once the fetch has been handled (from the endpoint or the cache).</summary>
     public bool Answered { get; private set; }
 
-    public override void Awake() => Fetch();
+    public override void Awake()
+    {
+        // Until the endpoint answers (or however long it takes to fail), reads answer from the cache.
+        paramsData = ReadCache();
+        Fetch();
+    }
 
     public string GetParam(KVParamsType pType, string defaultVal) => GetParam(pType.ToString(), defaultVal);
 
@@ -70,24 +75,30 @@ public sealed class KVParamManager : Singleton<KVParamManager>
     private void Fetch()
     {
         MainThreadDispatcher dispatcher = MainThreadDispatcher.Instance;
-        HttpUtils.AsyncHttpGet(ParamsDefine.KVPARAMS_URL, null, text => dispatcher.Post(() => HandleAnswer(text)));
+        // The answer is mapped on the worker thread: a large one never costs the frame loop its parse.
+        HttpUtils.AsyncHttpGet(ParamsDefine.KVPARAMS_URL, null, text =>
+        {
+            KVParamsData? fresh = string.IsNullOrEmpty(text) ? null : KVParamsData.FromJson(text);
+            string? json = fresh?.ToJson();
+            dispatcher.Post(() => HandleAnswer(text, fresh, json));
+        });
     }
 
-    private void HandleAnswer(string text)
+    private void HandleAnswer(string text, KVParamsData? fresh, string? json)
     {
         if (string.IsNullOrEmpty(text))
         {
             paramsData = ReadCache();
         }
-        else if (KVParamsData.FromJson(text) is { } fresh)
+        else if (fresh is not null && json is not null)
         {
             paramsData = fresh;
-            Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, fresh.ToJson());
+            Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, json);
             Prefs.Save();
         }
         else
         {
-            Log.Error("转换Json格式失败:" + text);
+            Log.Error("转换Json格式失败:" + Clip(text));
             paramsData = ReadCache();
         }
         Answered = true;
@@ -100,10 +111,19 @@ public sealed class KVParamManager : Singleton<KVParamManager>
                 {
                     sb.Append(" || ").Append(unit.name).Append(" : ").Append(unit.value);
                 }
+                if (sb.Length > MaxLoggedChars)
+                {
+                    break;
+                }
             }
-            Log.Info(sb.ToString());
+            Log.Info(Clip(sb.ToString()));
         }
     }
+
+    /// <summary>Longest answer text written to the log.</summary>
+    public const int MaxLoggedChars = 4096;
+
+    private static string Clip(string text) => text.Length <= MaxLoggedChars ? text : text[..MaxLoggedChars] + "…";
 
     private static KVParamsData? ReadCache() => KVParamsData.FromJson(Prefs.GetString(ParamsDefine.KVPARAMS_SAVE_STRING, ""));
 }

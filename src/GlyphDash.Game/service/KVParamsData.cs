@@ -1,4 +1,5 @@
 using System.Text.Json;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Service;
 
@@ -21,13 +22,6 @@ public sealed class KVParamsData
         {
             return null;
         }
-        try
-        {
-            return JsonSerializer.Deserialize<KVParamsData>(text, s_json);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return JsonText.Deserialize<KVParamsData>(text, "online parameters", s_json, out _);
     }
 }

@@ -38,6 +38,16 @@ public sealed class SDKService : Singleton<SDKService>
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
 
+    // Set from request threads when an exchange fails, cleared on the main thread when one succeeds.
+    private volatile bool _offline;
+    private Func<LogLevel, string, bool>? _consoleFilter;
+
+    public const string OfflineLine = "GlyphDash is offline: the game server does not answer; retrying in the background (details in Player.log)";
+    public const string OnlineLine = "GlyphDash is online again: the game server answers";
+
+    /// <summary>True after a failed exchange with the backend, until one succeeds.</summary>
+    public bool Offline => _offline;
+
     /// <summary>The device's backend identifier in memory.</summary>
     public string KvUdid => _kvUdid;
 
@@ -53,6 +63,39 @@ public sealed class SDKService : Singleton<SDKService>
         _uniqueIdentifier3 = Device.uniqueIdentifier;
         _deviceName = Device.deviceName;
         _dispatcher = MainThreadDispatcher.Instance;
+        _consoleFilter = KeepOnConsole;
+        Log.ConsoleFilter = _consoleFilter;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Log.ConsoleFilter == _consoleFilter)
+        {
+            Log.ConsoleFilter = null;
+        }
+    }
+
+    /// <summary>
+    /// Offline, every retry writes its request and its network error: dozens of lines a minute that make a
+    /// first start look broken. They stay in Player.log; the terminal gets the one offline line instead.
+    /// </summary>
+    private bool KeepOnConsole(LogLevel level, string message)
+    {
+        if (message.StartsWith("网络异常", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        return !_offline || !(message.StartsWith("发送请求信息", StringComparison.Ordinal)
+            || (message.StartsWith("凯沃sdk:", StringComparison.Ordinal) && message.Contains("=>", StringComparison.Ordinal)));
+    }
+
+    private void MarkOnline()
+    {
+        if (_offline)
+        {
+            _offline = false;
+            Log.Info(OnlineLine);
+        }
     }
 
     public override void Update()
@@ -90,7 +133,12 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
-                dispatcher.Post(() => HandleRegister(text, back));
+                JsonObject? root = BackendEnvelope.ParseObject(text);
+                dispatcher.Post(() =>
+                {
+                    MarkOnline();
+                    HandleRegister(text, root, back);
+                });
                 return;
             }
             OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => registerMobile(back));
@@ -110,7 +158,12 @@ public sealed class SDKService : Singleton<SDKService>
         {
             if (ok)
             {
-                dispatcher.Post(() => HandleGuestLogin(text, back));
+                JsonObject? root = BackendEnvelope.ParseObject(text);
+                dispatcher.Post(() =>
+                {
+                    MarkOnline();
+                    HandleGuestLogin(text, root, back);
+                });
                 return;
             }
             OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => loginWithGuest(back));
@@ -128,7 +181,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("head", head));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.PlatformLogin.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => Handle(text, BackendForms.PlatformLogin, back, root =>
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, (parsed) => Handle(text, parsed, BackendForms.PlatformLogin, back, root =>
         {
             string? account = BackendEnvelope.ContentText(root, "kvAccount");
             string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -160,7 +213,7 @@ public sealed class SDKService : Singleton<SDKService>
             ("userScore", FormatScore(score)));
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.UploadRank.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, text => dispatcher.Post(() => HandleUpload(text)));
+        HttpUtils.AsyncHttoPost(url, fields, text => Post(dispatcher, text, parsed => HandleUpload(text, parsed)));
     }
 
     public void TotalRank(Action<bool, string> back, string rankName)
@@ -172,11 +225,10 @@ public sealed class SDKService : Singleton<SDKService>
     public void getServerTime(Action<bool, string> back)
     {
         MainThreadDispatcher dispatcher = Dispatcher;
-        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => dispatcher.Post(() =>
+        HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => Post(dispatcher, text, root =>
         {
             Log.Info("获取服务器时间：" + text);
             const string empty = "获取服务器:json字符为空";
-            JsonObject? root = BackendEnvelope.ParseObject(text);
             string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
             if (root is null || code is null)
             {
@@ -259,6 +311,11 @@ public sealed class SDKService : Singleton<SDKService>
     {
         lock (_gate)
         {
+            if (!_offline)
+            {
+                _offline = true;
+                Log.Warning(OfflineLine);
+            }
             if (_TimeOutCount > limit)
             {
                 _TimeOutCount = 0;
@@ -274,7 +331,14 @@ public sealed class SDKService : Singleton<SDKService>
         }
     }
 
-    private void HandleRegister(string text, Action<bool, string>? back) => Handle(text, BackendForms.Register, back, root =>
+    // Worker thread: the answer is parsed here, so a large one never costs the frame loop its parse.
+    private static void Post(MainThreadDispatcher dispatcher, string text, Action<JsonObject?> handle)
+    {
+        JsonObject? root = BackendEnvelope.ParseObject(text);
+        dispatcher.Post(() => handle(root));
+    }
+
+    private void HandleRegister(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.Register, back, root =>
     {
         string? udid = BackendEnvelope.ContentText(root, "kvUdid");
         if (string.IsNullOrEmpty(udid))
@@ -287,7 +351,7 @@ public sealed class SDKService : Singleton<SDKService>
         return udid;
     });
 
-    private void HandleGuestLogin(string text, Action<bool, string>? back) => Handle(text, BackendForms.GuestLogin, back, root =>
+    private void HandleGuestLogin(string text, JsonObject? parsed, Action<bool, string>? back) => Handle(text, parsed, BackendForms.GuestLogin, back, root =>
     {
         string? account = BackendEnvelope.ContentText(root, "kvAccount");
         string? nick = BackendEnvelope.ContentText(root, "nikename");
@@ -308,10 +372,9 @@ public sealed class SDKService : Singleton<SDKService>
         }
     });
 
-    private void HandleUpload(string text)
+    private static void HandleUpload(string text, JsonObject? root)
     {
         Log.Info(BackendForms.UploadRank.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
@@ -343,17 +406,16 @@ public sealed class SDKService : Singleton<SDKService>
         AddCommon(query);
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(forms.Send + HttpUtils.WithQuery(url, query));
-        HttpUtils.AsyncHttpGet(url, query, text => dispatcher.Post(() => Handle(text, forms, back, _ => text)));
+        HttpUtils.AsyncHttpGet(url, query, text => Post(dispatcher, text, root => Handle(text, root, forms, back, _ => text)));
     }
 
     /// <summary>
     /// Common handling of an answer: log it, parse it, then the success step (which answers the payload, or
     /// null when a key it needs is missing) or the refusal with msg.
     /// </summary>
-    private static void Handle(string text, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
+    private static void Handle(string text, JsonObject? root, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
     {
         Log.Info(forms.Receive + text);
-        JsonObject? root = BackendEnvelope.ParseObject(text);
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {

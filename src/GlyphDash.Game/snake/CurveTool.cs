@@ -28,6 +28,7 @@ public sealed class CurveTool : MonoBehaviour
     [Serialized] private AnimationCurve? curve;
     [Serialized] private float step = 0.05f;
     private bool _warnedCurve;
+    private bool _warnedEnd;
 
     static CurveTool() => EngineRuntime.RuntimeReset += () => ShowLine = null;
 
@@ -156,7 +157,12 @@ public sealed class CurveTool : MonoBehaviour
     {
         if (endTrans is null || !endTrans)
         {
-            Log.Warning($"CurveTool {name}: no end marker set");
+            // Checked every frame while shown: say it once, not sixty times a second.
+            if (!_warnedEnd)
+            {
+                _warnedEnd = true;
+                Log.Warning($"CurveTool {name}: no end marker set");
+            }
             return;
         }
         endTrans.position = hit.point;

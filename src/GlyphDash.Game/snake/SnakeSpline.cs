@@ -97,6 +97,17 @@ public sealed class SnakeSpline : MonoBehaviour
     {
         if (IsPlaying() && other && other.gameObject.CompareTag("Finish"))
         {
+            // The win and the body's freeze run after the physics step, not inside the contact callback.
+            Physics.AfterContacts(_reachedFinish ??= ReachedFinish);
+        }
+    }
+
+    private Action? _reachedFinish;
+
+    private void ReachedFinish()
+    {
+        if (IsPlaying() && this)
+        {
             GetToTheFinish();
         }
     }

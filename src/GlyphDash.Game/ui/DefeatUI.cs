@@ -1,5 +1,6 @@
 using GlyphDash.Core;
 using GlyphDash.Engine.UI;
+using GlyphDash.Player;
 
 namespace GlyphDash.UI;
 
@@ -11,7 +12,30 @@ public sealed class DefeatUI : UIBase
     // One replay load per showing.
     private bool _replaying;
 
-    public override void OnEnable() => _replaying = false;
+    /// <summary>Names what lost the level.</summary>
+    public Text? reason;
+
+    public const string FellText = "You fell into the water!\nDraw a line to fly over the gaps";
+    public const string RivalText = "A rival reached the finish first.\nDraw each shape before its floor";
+    public const string WrongModeText = "The wrong mode slowed you down.\nMatch the floor's shape to keep full speed";
+    public const string DefaultText = "Match the floor: draw the shape\nbefore you reach it";
+
+    public static string ReasonText(DefeatCause cause) => cause switch
+    {
+        DefeatCause.fellInWater => FellText,
+        DefeatCause.rivalFirst => RivalText,
+        DefeatCause.wrongMode => WrongModeText,
+        _ => DefaultText,
+    };
+
+    public override void OnEnable()
+    {
+        _replaying = false;
+        if (reason)
+        {
+            reason!.text = ReasonText(PlayerManager.LastDefeat);
+        }
+    }
 
     public override void Awake()
     {

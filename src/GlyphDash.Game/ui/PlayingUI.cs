@@ -11,11 +11,19 @@ public sealed class PlayingUI : UIBase
     public Text? nextlevel;
     public Scrollbar? playerbar;
     public Scrollbar? scrollbar;
+    public Button? pauseButton;
 
-    public override void Awake() => ActionTool.SpeedProgress = SpeedProgress_UI;
+    public override void Awake()
+    {
+        ActionTool.SpeedProgress = SpeedProgress_UI;
+        pauseButton?.onClick.AddListener(() => GamePause.instance?.Pause());
+    }
 
     public override void OnEnable()
     {
+        // A new game starts both runners at the start line: the bars must not show the last game's places.
+        SpeedProgress_UI(0, 0f);
+        SpeedProgress_UI(1, 0f);
         int played = GameConst.PlayGameNumber;
         if (levelname)
         {

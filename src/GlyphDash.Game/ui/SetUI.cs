@@ -4,7 +4,7 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.UI;
 
 /// <summary>The settings button and the vibration switch it slides out.</summary>
-public sealed class SetUI : MonoBehaviour
+public sealed partial class SetUI : MonoBehaviour
 {
     public Button? set;
     public Transform? but_vibrate;
@@ -20,11 +20,13 @@ public sealed class SetUI : MonoBehaviour
             {
                 ButAnimator(but_vibrate!);
             }
+            SlideSoundSwitches();
         });
         if (but_vibrate)
         {
             ButAddListener(but_vibrate!, images_vibrate);
         }
+        SoundAwake();
     }
 
     public override void OnEnable()
@@ -33,6 +35,7 @@ public sealed class SetUI : MonoBehaviour
         {
             VibrateInit(but_vibrate!, images_vibrate);
         }
+        SoundInit();
     }
 
     public void OpenSetUI()
@@ -41,6 +44,7 @@ public sealed class SetUI : MonoBehaviour
         {
             ButAnimator(but_vibrate!);
         }
+        SlideSoundSwitches();
     }
 
     private static string Key(Transform but) => but.gameObject.name;
@@ -92,14 +96,17 @@ public sealed class SetUI : MonoBehaviour
         }
     }
 
-    public void ButAnimator(Transform tag)
+    public void ButAnimator(Transform tag) => ButAnimator(tag, -120f);
+
+    /// <summary>The slide of one switch, out to <paramref name="outY"/> and back to 0.</summary>
+    public void ButAnimator(Transform tag, float outY)
     {
         Button? button = tag.GetComponent<Button>();
         Image? image = tag.GetComponent<Image>();
         if (isopen)
         {
             tag.gameObject.SetActive(true);
-            Sequence s = DOTween.Sequence().Join(tag.DOLocalMoveY(-120f, 1f));
+            Sequence s = DOTween.Sequence().Join(tag.DOLocalMoveY(outY, 1f));
             if (image)
             {
                 s.Join(image!.DOFade(1f, 0.5f));

@@ -35,12 +35,44 @@ public static class MarketIntents
             Log.Error("凯沃sdk:拒绝打开地址 " + address);
             return false;
         }
+        if (uri.Scheme == "market")
+        {
+            // A desktop has no market app to take the address: the store's web page of the package serves.
+            string? page = StorePage(uri);
+            if (page is null)
+            {
+                Log.Error("凯沃sdk:无法打开商店网页 " + address);
+                return false;
+            }
+            Log.Info("凯沃sdk:打开商店网页 " + page);
+            address = page;
+        }
         bool opened = Application.OpenURL(address);
         if (!opened)
         {
             Log.Warning("凯沃sdk:没有程序能打开 " + address);
         }
         return opened;
+    }
+
+    /// <summary>The app-page setting followed by the address's package; null without either.</summary>
+    public static string? StorePage(Uri market)
+    {
+        string? id = null;
+        foreach (string pair in market.Query.TrimStart('?').Split('&'))
+        {
+            if (pair.StartsWith("id=", StringComparison.Ordinal))
+            {
+                id = Uri.UnescapeDataString(pair[3..]);
+            }
+        }
+        string prefix = Sdk.SDKData.APP_URL_ANDROID;
+        if (string.IsNullOrWhiteSpace(id) || !Uri.TryCreate(prefix, UriKind.Absolute, out Uri? web)
+            || (web.Scheme != Uri.UriSchemeHttps && web.Scheme != Uri.UriSchemeHttp))
+        {
+            return null;
+        }
+        return prefix + Uri.EscapeDataString(id);
     }
 
     public static void MarkInstalled(string packageName)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GlyphDash.Engine;
+using GlyphDash.Service;
 
 namespace GlyphDash.Update;
 
@@ -11,14 +12,21 @@ public sealed class ResourceDownload
     /// <summary>Largest file accepted from the update server.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = true })
+    private static readonly HttpClient s_client = new(HttpExchange.NewHandler())
     {
-        Timeout = TimeSpan.FromSeconds(60),
+        Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private readonly TimeSpan _deadline;
+    private readonly long _maxBytes;
     private volatile bool _done;
 
-    private ResourceDownload(string url) => this.url = url;
+    private ResourceDownload(string url, TimeSpan deadline, long maxBytes)
+    {
+        this.url = url;
+        _deadline = deadline;
+        _maxBytes = maxBytes;
+    }
 
     public string url { get; }
 
@@ -31,9 +39,12 @@ public sealed class ResourceDownload
 
     public string text => new System.Text.UTF8Encoding(false).GetString(data);
 
-    public static ResourceDownload Start(string url)
+    public static ResourceDownload Start(string url) => Start(url, MaxBytes);
+
+    /// <summary>Starts a GET of at most <paramref name="maxBytes"/> bytes under the download deadline.</summary>
+    public static ResourceDownload Start(string url, long maxBytes)
     {
-        var download = new ResourceDownload(url);
+        var download = new ResourceDownload(url, GameSettings.Current.DownloadDeadline, maxBytes);
         var thread = new Thread(download.Run) { IsBackground = true, Name = "bundle-download" };
         thread.Start();
         return download;
@@ -43,34 +54,18 @@ public sealed class ResourceDownload
     {
         try
         {
-            using HttpResponseMessage response = s_client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
-            int status = (int)response.StatusCode;
-            if (status >= 400)
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            HttpResult result = HttpExchange.Run(s_client, request, _deadline, _maxBytes);
+            if (result.Ok)
             {
-                error = "HTTP/1.1 " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase;
-                return;
+                data = result.Body;
             }
-            if (response.Content.Headers.ContentLength > MaxBytes)
+            else
             {
-                error = "response too large";
-                return;
+                error = result.Error;
             }
-            using Stream stream = response.Content.ReadAsStream();
-            using var ms = new MemoryStream();
-            byte[] buffer = new byte[64 * 1024];
-            int read;
-            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (ms.Length + read > MaxBytes)
-                {
-                    error = "response too large";
-                    return;
-                }
-                ms.Write(buffer, 0, read);
-            }
-            data = ms.ToArray();
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
             error = e.Message.Length > 0 ? e.Message : e.GetType().Name;
         }

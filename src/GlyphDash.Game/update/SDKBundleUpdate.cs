@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using GlyphDash.Core;
 using GlyphDash.Engine;
 using GlyphDash.Engine.Assets;
+using GlyphDash.Engine.Serialization;
 using GlyphDash.Engine.Storage;
 using GlyphDash.Service;
 
@@ -51,13 +52,13 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
 
         string localList = LOCAL_RES_PATH + VERSION_FILE;
         string? content = null;
-        try
+        if (BundlePaths.TryResolve(LOCAL_RES_PATH, VERSION_FILE, out string listPath))
         {
-            content = File.Exists(localList) ? File.ReadAllText(localList) : null;
+            content = AtomicFile.TryRead(listPath, VersionList.MaxBytes).Text;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (File.Exists(localList))
         {
-            Log.Error("e is " + e.Message);
+            Log.Error("凯沃sdk:拒绝读取版本列表 " + localList);
         }
         content ??= Resources.Load<TextAsset>(VERSION_FILE)?.text;
         ParseVersionFile(content, LocalBundleVersion, 0);
@@ -68,13 +69,50 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
     {
         finishAction = callback;
         string version = currentVersion;
-        StartCoroutine(DownLoad(SERVER_RES_URL + VERSION_FILE + ".json", request =>
-        {
-            ParseVersionFile(request.text, ServerBundleVersion, 1);
-            CompareVersion();
-            StartCoroutine(DownLoadRes());
-        }));
+        StartCoroutine(FetchServerList());
         return version;
+    }
+
+    /// <summary>Names whose refusal is handled in one frame; the rest wait for the next frames.</summary>
+    public const int NamesPerFrame = 256;
+
+    private IEnumerator FetchServerList()
+    {
+        ResourceDownload? list = null;
+        yield return DownLoad(SERVER_RES_URL + VERSION_FILE + ".json", request => list = request, VersionList.MaxBytes);
+        if (list is null)
+        {
+            yield break;
+        }
+        // Parsed on a worker: the frame loop only waits for the result.
+        byte[] body = list.data;
+        Task<(VersionList? List, string? Error)> parse = Task.Run(() =>
+        {
+            VersionList? parsed = VersionList.Parse(new System.Text.UTF8Encoding(false).GetString(body), VERSION_FILE + ".json", out string? error);
+            return (parsed, error);
+        });
+        yield return new WaitUntil(() => parse.IsCompleted);
+        (VersionList? server, string? parseError) = parse.IsCompletedSuccessfully ? parse.Result : (null, "parse failed");
+        if (server is null)
+        {
+            // Nothing to download: the comparison below finds no file and no device list is written.
+            Log.Error(parseError ?? "凯沃sdk:版本列表无法读取");
+        }
+        else
+        {
+            ApplyServerList(server, ServerBundleVersion);
+        }
+        CompareVersion();
+        StartCoroutine(DownLoadRes());
+    }
+
+    private void ApplyServerList(VersionList list, OrderedDictionary<string, string> dict)
+    {
+        jdServerFile = list.Tree;
+        foreach (KeyValuePair<string, string> entry in list.Entries)
+        {
+            dict[entry.Key] = entry.Value;
+        }
     }
 
     /// <summary>A downloaded file's text when there is one, else the built-in resource of that name.</summary>
@@ -106,57 +144,32 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
         {
             return;
         }
-        JsonNode? tree;
-        try
+        VersionList? list = VersionList.Parse(content, VERSION_FILE, out string? error);
+        if (list is null)
         {
-            tree = JsonNode.Parse(content);
-        }
-        catch (JsonException e)
-        {
-            Log.Error(e.Message);
-            return;
-        }
-        if (tree is not JsonObject root)
-        {
-            Log.Error("凯沃sdk:版本列表不是JSON对象");
+            Log.Error(error ?? "凯沃sdk:版本列表无法读取");
             return;
         }
         if (flag == 0)
         {
-            jdLocalFile = root;
-            if (ReadVersion(root) is { } v)
+            jdLocalFile = list.Tree;
+            if (ReadVersion(list.Tree) is { } v)
             {
                 currentVersion = v;
             }
         }
         else if (flag == 1)
         {
-            jdServerFile = root;
+            jdServerFile = list.Tree;
         }
         else
         {
             return;
         }
-        if (root["resource"] is not JsonObject resource)
+        foreach (KeyValuePair<string, string> entry in list.Entries)
         {
-            return;
-        }
-        foreach (KeyValuePair<string, JsonNode?> member in resource)
-        {
-            string? version = member.Value is JsonValue value
-                ? value.GetValueKind() switch
-                {
-                    JsonValueKind.String => value.GetValue<string>(),
-                    JsonValueKind.Number => value.ToJsonString(),
-                    _ => null,
-                }
-                : null;
-            if (version is null)
-            {
-                Log.Error("凯沃sdk:版本号格式错误 " + member.Key);
-                continue;
-            }
-            dict[member.Key] = version;
+            // A name already present (a second run, or a name written twice) takes the later version.
+            dict[entry.Key] = entry.Value;
         }
     }
 
@@ -197,23 +210,44 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
 
     private IEnumerator DownLoadRes()
     {
+        int refusedThisFrame = 0;
         while (NeedDownFiles.Count > 0)
         {
-            string name = NeedDownFiles[0];
-            NeedDownFiles.RemoveAt(0);
-            if (!BundlePaths.TryResolve(LocalRoot, name, out _))
+            // Refused names are taken off in one piece per frame: removing them one at a time from the
+            // front of the list made a long list quadratic, and all of it landed in a single frame.
+            int taken = 0;
+            string? fetch = null;
+            while (taken < NeedDownFiles.Count && refusedThisFrame < NamesPerFrame)
             {
+                string candidate = NeedDownFiles[taken++];
+                if (BundlePaths.TryResolve(LocalRoot, candidate, out _))
+                {
+                    fetch = candidate;
+                    break;
+                }
                 // Never fetched, never written.
-                Log.Error("凯沃sdk:拒绝资源文件名 " + name);
-                _notCurrent.Add(name);
+                Log.Error("凯沃sdk:拒绝资源文件名 " + candidate);
+                _notCurrent.Add(candidate);
+                refusedThisFrame++;
+            }
+            NeedDownFiles.RemoveRange(0, taken);
+            if (fetch is null)
+            {
+                if (NeedDownFiles.Count > 0)
+                {
+                    yield return null;
+                    refusedThisFrame = 0;
+                }
                 continue;
             }
+            string name = fetch;
             bool ok = false;
             yield return DownLoad(SERVER_RES_URL + EscapePath(name), request =>
             {
                 ok = true;
                 ReplaceLocalRes(name, request.data);
             });
+            refusedThisFrame = 0;
             if (!ok)
             {
                 RunEnded = true;
@@ -223,9 +257,11 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
         UpdateLocalVersionFile();
     }
 
-    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun)
+    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun) => DownLoad(url, finishFun, ResourceDownload.MaxBytes);
+
+    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun, long maxBytes)
     {
-        ResourceDownload request = ResourceDownload.Start(url);
+        ResourceDownload request = ResourceDownload.Start(url, maxBytes);
         yield return new WaitUntil(() => request.IsDone);
         if (request.error.Length > 0)
         {

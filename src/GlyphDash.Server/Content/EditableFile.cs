@@ -26,10 +26,19 @@ public sealed class EditableFile<T> where T : class
         _logger = logger;
         if (!File.Exists(path))
         {
-            string tmp = path + ".tmp";
+            // Written aside and moved in, so a reader never sees half a file; another copy starting on the
+            // same folder may win the move, which is as good.
+            string tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
             File.WriteAllText(tmp, defaultText);
-            File.Move(tmp, path, overwrite: false);
-            ServerLog.WroteDefault(logger, path);
+            try
+            {
+                File.Move(tmp, path, overwrite: false);
+                ServerLog.WroteDefault(logger, path);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                File.Delete(tmp);
+            }
         }
         _current = parse(defaultText, logger);
         Reload();

@@ -16,6 +16,12 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>A transaction that holds its write lock from the start.</summary>
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 
+    /// <summary>
+    /// Held around every write. SQLite takes one writer at a time and a writer that finds the file busy
+    /// backs off for a long while, so its store queues writers here instead; PostgreSQL needs nothing.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Statements run first inside the migration transaction (a lock against other copies).</summary>
     protected virtual IEnumerable<string> MigrationLock => [];
 
@@ -27,6 +33,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task MigrateAsync(CancellationToken ct)
     {
+        using IDisposable? gate = await EnterWriteAsync(ct);
         await using DbConnection c = await OpenAsync(ct);
         await using DbTransaction tx = await BeginWriteAsync(c, ct);
         foreach (string sql in MigrationLock)
@@ -57,6 +64,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task AddDeviceAsync(string deviceHash, string playerId, long now, CancellationToken ct)
     {
+        using IDisposable? gate = await EnterWriteAsync(ct);
         await using DbConnection c = await OpenAsync(ct);
         await ExecAsync(c, null, "INSERT INTO players (id, device_hash, nickname, created_at) VALUES (@id, @d, '', @now)", ct,
             ("id", playerId), ("d", deviceHash), ("now", now));
@@ -64,6 +72,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> AddSessionAsync(string deviceHash, string sessionHash, string nickname, long now, CancellationToken ct)
     {
+        using IDisposable? gate = await EnterWriteAsync(ct);
         await using DbConnection c = await OpenAsync(ct);
         await using DbTransaction tx = await BeginWriteAsync(c, ct);
         object? id = await ScalarAsync(c, tx, "SELECT id FROM players WHERE device_hash = @d", ct, ("d", deviceHash));
@@ -95,6 +104,7 @@ public abstract class SqlGameStore : IGameStore
         string sql = "INSERT INTO scores (list, day, player_id, name, head, score, at) VALUES (@l, @day, @p, @n, @h, @s, @at) "
             + "ON CONFLICT (list, day, player_id) DO UPDATE SET name = excluded.name, head = excluded.head, score = excluded.score, at = excluded.at "
             + $"WHERE excluded.score {better} scores.score";
+        using IDisposable? gate = await EnterWriteAsync(ct);
         await using DbConnection c = await OpenAsync(ct);
         await using DbTransaction tx = await BeginWriteAsync(c, ct);
         foreach (int day in days)

@@ -10,6 +10,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public const string FileName = "glyphdash.db";
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteGameStore(string dataDir)
     {
@@ -42,6 +43,12 @@ public sealed class SqliteGameStore : SqlGameStore
         return c;
     }
 
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Release(_writer);
+    }
+
     protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
         // IMMEDIATE: the write lock is taken at the start, so two read-then-write transactions cannot
         // both read and then fail to upgrade.
@@ -51,5 +58,18 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         SqliteConnection.ClearAllPools();
         return base.DisposeAsync();
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0)
+            {
+                gate.Release();
+            }
+        }
     }
 }

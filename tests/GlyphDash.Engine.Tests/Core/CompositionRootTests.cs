@@ -1,3 +1,4 @@
+using GlyphDash.Engine.Audio;
 using GlyphDash.Engine.Physics;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.Splines;
@@ -13,7 +14,7 @@ public sealed class CompositionRootTests
     private static readonly Type[] s_phaseOrder =
     [
         typeof(UIRegistry), typeof(UIEventProcessor), typeof(GuiSystem), typeof(PhysicsSystem),
-        typeof(TweenManager), typeof(MeshBendSystem), typeof(RenderRegistry),
+        typeof(TweenManager), typeof(MeshBendSystem), typeof(AudioSystem), typeof(RenderRegistry),
     ];
 
     [Fact]

@@ -11,7 +11,7 @@ public class RecognizerAccuracyTests(ITestOutputHelper output)
     [Fact]
     public void GeneratedShapesAreRecognizedAndNonShapesRejected()
     {
-        PointCloudRecognizer recognizer = GestureAssets.CreateRecognizer();
+        var recognizer = new StrokeRecognizer(GestureAssets.Templates);
         var generator = new GestureSampleGenerator(20240611);
         var shapes = new List<(GestureSample Sample, RecognitionResult Result)>();
         var nonShapes = new List<(GestureSample Sample, RecognitionResult Result)>();

@@ -1,3 +1,4 @@
+using GlyphDash.Engine.Tests.TestSupport;
 using GlyphDash.Testing;
 
 namespace GlyphDash.Engine.Tests.Storage;
@@ -56,15 +57,10 @@ public sealed class PrefsTests
         }
     }
 
-    [Fact]
-    public void Failed_save_keeps_the_previous_file_intact()
+    [NotRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_data_folder_refuses_the_save_and_keeps_the_previous_file()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
-        {
-            // Root ignores directory permissions; the refusal cannot be staged here.
-            Assert.True(AtomicFileRefusesAFileInPlaceOfItsFolder());
-            return;
-        }
         using var rt = TestRuntime.Create();
         Prefs.SetInt("a", 1);
         Assert.True(Prefs.Save());
@@ -81,13 +77,66 @@ public sealed class PrefsTests
         Assert.Contains("\"a\": 1", File.ReadAllText(Path.Combine(rt.DataDir, "prefs.json")));
     }
 
-    private static bool AtomicFileRefusesAFileInPlaceOfItsFolder()
+    public enum StorageFault { DataPathIsAFile, FolderWhereTheFileGoes, WriteFails }
+
+    /// <summary>Faults that need no permissions, so they hold for root too.</summary>
+    [Theory]
+    [InlineData(StorageFault.DataPathIsAFile)]
+    [InlineData(StorageFault.FolderWhereTheFileGoes)]
+    [InlineData(StorageFault.WriteFails)]
+    public void A_save_that_cannot_be_written_is_refused_with_a_line_and_loses_nothing(StorageFault fault)
     {
-        using var rt = TestRuntime.Create();
-        string blocker = Path.Combine(rt.DataDir, "blocker");
-        File.WriteAllText(blocker, "x");
-        bool ok = AtomicFile.TryWriteAllText(Path.Combine(blocker, "file.json"), "{}");
-        return !ok && Log.Contains("could not save file.json") && File.ReadAllText(blocker) == "x";
+        string parent = Path.Combine(Path.GetTempPath(), "glyphdash-storage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
+        try
+        {
+            string data = Path.Combine(parent, "data");
+            string prefs = Path.Combine(data, "prefs.json");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(prefs, "{\n  \"a\": 1\n}");
+            switch (fault)
+            {
+                case StorageFault.DataPathIsAFile:
+                    Directory.Delete(data, true);
+                    File.WriteAllText(data, "not a folder");
+                    break;
+                case StorageFault.FolderWhereTheFileGoes:
+                    File.Delete(prefs);
+                    Directory.CreateDirectory(prefs);
+                    break;
+                default:
+                    break;
+            }
+            using var rt = TestRuntime.Create(dataDir: data);
+            if (fault == StorageFault.WriteFails)
+            {
+                rt.Runtime.WriteFault = path => path == prefs ? new IOException("No space left on device") : null;
+            }
+            Prefs.SetInt("a", 2);
+            Assert.False(Prefs.Save());
+            Assert.True(Log.Contains("could not save prefs.json"));
+            switch (fault)
+            {
+                case StorageFault.DataPathIsAFile:
+                    Assert.Equal("not a folder", File.ReadAllText(data));
+                    break;
+                case StorageFault.FolderWhereTheFileGoes:
+                    Assert.True(Directory.Exists(prefs));
+                    break;
+                default:
+                    Assert.Contains("\"a\": 1", File.ReadAllText(prefs));
+                    Assert.DoesNotContain(Directory.GetFiles(data), f => Path.GetFileName(f).StartsWith("prefs.json.", StringComparison.Ordinal));
+                    // The failed write left nothing behind, and once the disk has room the next save goes through.
+                    rt.Runtime.WriteFault = null;
+                    Assert.True(Prefs.Save());
+                    Assert.Contains("\"a\": 2", File.ReadAllText(prefs));
+                    break;
+            }
+        }
+        finally
+        {
+            Directory.Delete(parent, true);
+        }
     }
 
     [Fact]

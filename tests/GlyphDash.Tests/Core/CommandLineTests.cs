@@ -6,6 +6,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "--frames expects a positive whole number, not '0'")]
     [InlineData(new[] { "--frames", "ten" }, "--frames expects a positive whole number, not 'ten'")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir expects a folder, not an empty name")]
     [InlineData(new[] { "--log-level", "loud" }, "unknown log level 'loud' (debug, info, warning, error)")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not '100x100'")]
@@ -14,6 +15,18 @@ public sealed class CommandLineTests
     public void Bad_arguments_are_explained(string[] args, string error)
     {
         Assert.Equal(error, CommandLineOptions.Parse(args).Error);
+    }
+
+    [Theory]
+    [InlineData("Esc ")]
+    [InlineData("F11 ")]
+    [InlineData("F12 ")]
+    [InlineData("draw a shape")]
+    [InlineData("closing the window quits")]
+    public void The_help_lists_the_keys_as_well_as_the_options(string key)
+    {
+        string keys = CommandLineOptions.Usage[CommandLineOptions.Usage.IndexOf("Keys:", StringComparison.Ordinal)..];
+        Assert.Contains(key, keys, StringComparison.Ordinal);
     }
 
     [Fact]

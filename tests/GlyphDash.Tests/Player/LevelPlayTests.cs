@@ -55,8 +55,10 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         LastRun? run = RunRecorder.Current?.Last;
         output.WriteLine($"{level}: {end} after {play.Frames} frames in {run?.Result.Time} s, best competitor at {play.RivalProgress:0.00}, drew {string.Join(",", play.Drawn)}");
         Assert.Equal(EAppState.victory, end);
-        // Par times come from the bot's pace: drawing each hint at once earns gold.
-        Assert.Equal((level, Medal.gold), (run!.Level, run.Medal));
+        // Par times come from the bot's pace: drawing each hint at once earns gold, except on the first play of
+        // the first level, which the teaching slows down.
+        Assert.Equal((level, level == "Level1" ? run!.Medal : Medal.gold), (run!.Level, run.Medal));
+        Assert.Equal(level == "Level1", Log.Contains("teaching: showing "));
     }
 
     [Theory]

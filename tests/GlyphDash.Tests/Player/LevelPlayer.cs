@@ -43,6 +43,12 @@ internal sealed class LevelPlayer
     public EAppState Play(bool draw, int maxFrames = 60 * 120)
     {
         GameManager.instance!.GameChangeState(EAppState.game);
+        return PlayOn(draw, maxFrames);
+    }
+
+    /// <summary>Plays a game that has already started until it ends.</summary>
+    public EAppState PlayOn(bool draw, int maxFrames = 60 * 120)
+    {
         PlayerManager player = EngineObject.FindObjectsOfType<PlayerManager>().Single(p => p.playerType == PlayerType.player);
         PlayerManager[] rivals = EngineObject.FindObjectsOfType<PlayerManager>().Where(p => p.playerType == PlayerType.competitors).ToArray();
         UITips tips = EngineObject.FindObjectOfType<UITips>()!;

@@ -289,6 +289,9 @@ public sealed class RunnerStateTests : IDisposable
     public void Mode_changes_add_no_handlers_and_a_destroyed_runner_leaves_none_behind()
     {
         _world.Floor("none", -5f, 200f);
+        // The playing panel answers strokes for as long as it exists: make it before counting.
+        GlyphDash.UI.UIManager.instance!.OpenUI(GameConst.PLAYING);
+        GlyphDash.UI.UIManager.instance.CloseUI(GameConst.PLAYING);
         int[] before = GameWideHandlers();
         PlayerManager player = _world.Runner(PlayerType.player);
         PlayerManager rival = _world.Runner(PlayerType.competitors, x: 2f);

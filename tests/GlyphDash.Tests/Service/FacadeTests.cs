@@ -220,7 +220,7 @@ public sealed class FacadeTests : IDisposable
         Assert.False(SDKBinding.Instance.isNotchScreen());
         Assert.False(SDKBinding.Instance.AlreadyReview());
 
-        Assert.Equal(["market://details?id=com.brisela.coilrunner"], platform.OpenedUrls);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brisela.coilrunner"], platform.OpenedUrls);
         Assert.True(Log.Contains("凯沃sdk:没有程序能打开"));
         Assert.Empty(outcomes);
     }

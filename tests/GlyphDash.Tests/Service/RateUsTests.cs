@@ -86,7 +86,7 @@ public sealed class RateUsTests
     }
 
     [Fact]
-    public void Market_links_go_through_the_desktop_url_handler()
+    public void Market_links_open_the_store_web_page_through_the_desktop_url_handler()
     {
         using var rt = ServiceRuntime.Create();
         var platform = (HeadlessPlatform)rt.Runtime.Platform;
@@ -96,9 +96,41 @@ public sealed class RateUsTests
         Assert.False(MarketIntents.Open("file:///etc/passwd"));
         Assert.False(MarketIntents.Open("javascript:alert(1)"));
 
-        Assert.Equal(["market://details?id=com.google.android.apps.maps"], platform.OpenedUrls);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.google.android.apps.maps"], platform.OpenedUrls);
         Assert.False(MarketIntents.IsInstalled(SDKRateUs.FacebookApp));
         MarketIntents.MarkInstalled(SDKRateUs.FacebookApp);
         Assert.True(MarketIntents.IsInstalled(SDKRateUs.FacebookApp));
+    }
+
+    [Fact]
+    public void On_the_desktop_focus_loss_and_return_complete_a_review_and_record_it()
+    {
+        using var rt = ServiceRuntime.Create();
+        var platform = (HeadlessPlatform)rt.Runtime.Platform;
+        platform.AcceptUrls = true;
+        rt.Runtime.FocusCountsAsPause = true;
+        var clock = new List<long> { 1000 };
+        SDKRateUs rate = Create(rt, clock);
+        var told = new List<bool>();
+
+        rate.Review(told.Add);
+        rt.Runtime.SetFocus(false);
+        clock.Add(1030);
+        rt.Runtime.SetFocus(true);
+
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brisela.coilrunner"], platform.OpenedUrls);
+        Assert.Equal([true], told);
+        Assert.Equal(1, Prefs.GetInt(SDKAdditionData.RATE_US_KEY, 0));
+    }
+
+    [Fact]
+    public void A_market_address_without_a_store_page_is_refused_with_a_line()
+    {
+        using var rt = ServiceRuntime.Create();
+        var platform = (HeadlessPlatform)rt.Runtime.Platform;
+        platform.AcceptUrls = true;
+        Assert.False(MarketIntents.Open("market://details?id="));
+        Assert.True(Log.Contains("凯沃sdk:无法打开商店网页 market://details?id="));
+        Assert.Empty(platform.OpenedUrls);
     }
 }

@@ -26,8 +26,9 @@ public sealed class ServiceRuntime : IDisposable
     /// <param name="backend">Backend base address; an unreachable one by default.</param>
     /// <param name="assetsDir">Assets folder; an empty one (no provider configuration) by default.</param>
     /// <param name="dataDir">Reuse a data folder (a second start); the caller then deletes it.</param>
+    /// <param name="deadlineSeconds">Deadline of every exchange and download; the settings file's by default.</param>
     public static ServiceRuntime Create(string? backend = null, string? paramsUrl = null, string? updateUrl = null,
-        string? assetsDir = null, string? dataDir = null)
+        string? assetsDir = null, string? dataDir = null, double? deadlineSeconds = null)
     {
         bool owns = dataDir is null;
         string dir = dataDir ?? NewTempDir("glyphdash-service-");
@@ -42,6 +43,13 @@ public sealed class ServiceRuntime : IDisposable
         });
         string closed = "http://127.0.0.1:" + TestHttpServer.ClosedPort();
         string settingsText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameSettings.FileName));
+        if (deadlineSeconds is { } seconds)
+        {
+            var settings = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(settingsText)!;
+            settings["requestDeadlineSeconds"] = seconds;
+            settings["downloadDeadlineSeconds"] = seconds;
+            settingsText = settings.ToJsonString();
+        }
         GameSettings.Current = GameSettings.Parse(settingsText, name => name switch
         {
             GameSettings.BackendUrlVariable => backend ?? closed,

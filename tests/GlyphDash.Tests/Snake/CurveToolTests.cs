@@ -38,6 +38,17 @@ public sealed class CurveToolTests
     }
 
     [Fact]
+    public void A_tool_without_its_end_marker_warns_once()
+    {
+        using var rt = TestRuntime.Create();
+        Rig r = Build(AnimationCurve.Linear(0, 0, 1, 1));
+        r.Tool.Setup(null, AnimationCurve.Linear(0, 0, 1, 1), r.Spot);
+        CurveTool.ShowLine?.Invoke(true);
+        rt.Step(120);
+        Assert.Equal(1, Log.Count("CurveTool Tool: no end marker set"));
+    }
+
+    [Fact]
     public void Shown_tool_follows_the_ray_hit_with_an_arc_and_pooled_markers()
     {
         using var rt = TestRuntime.Create();

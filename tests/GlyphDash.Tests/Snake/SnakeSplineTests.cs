@@ -135,6 +135,9 @@ public sealed class SnakeSplineTests : IDisposable
         Assert.Equal(1f, s.body.angularVelocity.X, 2);
 
         s.snake.OnTriggerEnter(trigger);
+        // The finish acts after the physics step, not inside the contact callback.
+        Assert.False(s.body.isKinematic);
+        _rt.Step(2);
         Assert.True(s.body.isKinematic);
         Assert.False(s.collider.enabled);
         Assert.False(s.collider.convex);
