@@ -45,6 +45,8 @@ public sealed class CommandLineOptions
 
         Keys:
           mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
+          1-4, arrows          the same without drawing: 1/Down roll, 2/Up fly, 3/Left hop, 4/Right run
+                               (gamepad A, Y, X, B)
           Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
           F11                  toggle fullscreen
           F12                  save a screenshot into the data folder

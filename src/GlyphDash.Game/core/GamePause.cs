@@ -49,6 +49,13 @@ public sealed class GamePause : MonoBehaviour
 
     public override void Update()
     {
+        if (_paused && Time.timeScale != 0f)
+        {
+            // Something changed the game's speed while paused (a lesson ending as its scene goes): keep
+            // the new speed for the resume, but stay stopped.
+            _timeScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
         if (!Input.GetKeyDown(KeyCode.Escape) || _leaving)
         {
             return;
@@ -172,6 +179,8 @@ public sealed class GamePause : MonoBehaviour
         {
             loaded = true;
             GlyphDash.UI.UIManager.instance?.CloseUI(PAUSE);
+            // The level starts afresh, at its normal speed.
+            _timeScale = 1f;
             Unfreeze();
             _leaving = false;
             PausedChanged?.Invoke(false);

@@ -22,6 +22,7 @@ public sealed class CommandLineTests
     [InlineData("F11 ")]
     [InlineData("F12 ")]
     [InlineData("draw a shape")]
+    [InlineData("1-4, arrows")]
     [InlineData("closing the window quits")]
     public void The_help_lists_the_keys_as_well_as_the_options(string key)
     {

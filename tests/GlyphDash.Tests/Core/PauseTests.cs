@@ -221,6 +221,26 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(strokes, bot.StrokesDrawn);
     }
 
+    [Theory]
+    [InlineData("resume")]
+    [InlineData("restart")]
+    [InlineData("home")]
+    public void A_pause_during_a_slowed_lesson_gives_back_the_right_speed(string way)
+    {
+        // A fresh device: the first gate of Level1 slows the game down to teach its shape.
+        StartAndRun(1);
+        Assert.True(_rt.Runtime.RunUntil(() => Time.timeScale is > 0f and < 1f, 60 * 20), "no lesson slowed the game");
+        float lesson = Time.timeScale;
+        Press(KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        var panel = (PauseUI)Panel(GamePause.PAUSE)!;
+        Tap(way switch { "resume" => panel.resume, "restart" => panel.restart, _ => panel.home });
+        Assert.True(_rt.Runtime.RunUntil(() => !GamePause.IsPaused, 600));
+        _rt.Step();
+        Assert.Equal(way == "resume" ? lesson : 1f, Time.timeScale);
+        Assert.Equal(way == "home" ? EAppState.home : EAppState.game, State);
+    }
+
     [Fact]
     public void Quit_on_the_pause_panel_quits()
     {
