@@ -14,6 +14,8 @@ dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job 
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
 alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -5)
 level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
+# Every stroke recognition timed one by one (the recorded human file joins in when it lies beside the repo).
+recognition=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- recognizer 20 ../shared/gestures/human-dev.jsonl.gz)
 
 # Whole-process cold start: launch, boot scene, first level loaded, home state (frame 128), quit.
 dotnet build -c Release src/GlyphDash -v q -nologo >/dev/null
@@ -102,6 +104,15 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo
   echo '```'
   echo "$soak"
+  echo '```'
+  echo
+  echo "## Stroke recognition, one at a time"
+  echo
+  echo "Each recognition of a varied set timed on its own after a warm-up: median, 99th percentile, largest"
+  echo "and bytes allocated per recognition (RecognizerBenchmarks below times one fixed gesture each):"
+  echo
+  echo '```'
+  echo "$recognition"
   echo '```'
   echo
   echo "$window_md"

@@ -23,13 +23,31 @@ run hint 310 --autoplay &
 run rolling 380 --autoplay &
 run zigzag 580 --autoplay &
 wait
-run victory 770 --autoplay &
+run victory 815 --autoplay &
 run flight 1185 --autoplay &
 run test-panel 240 --test-panel --window-size 1080x1920 &
 wait
 run drawn-shape 1000 --autoplay --level LevelDraw &
 run snake-demo 260 --autoplay --level SnakeDemo &
+run teaching 302 --autoplay &
 wait
+
+# The level map and the ghost need progress: the bot first wins the first five levels headless.
+progress=$(mktemp -d)
+dotnet run --project src/GlyphDash --no-build -- --headless --autoplay --frames 4700 --data-dir "$progress" >/dev/null 2>&1
+with_progress() { # name frames [extra args]
+  local name=$1 frames=$2; shift 2
+  local data; data=$(mktemp -d)
+  cp -r "$progress/." "$data"
+  local cmd=(dotnet run --project src/GlyphDash --no-build -- --frames "$frames" --data-dir "$data" --screenshot "$out/$name.png" "$@")
+  if [ -n "${DISPLAY:-}" ]; then "${cmd[@]}" >/dev/null 2>&1; else xvfb-run -a -s "-screen 0 1200x2000x24" "${cmd[@]}" >/dev/null 2>&1; fi
+  rm -rf "$data"
+  echo "$out/$name.png"
+}
+with_progress level-map 260 --autoplay --autoplay-level Level2 &
+with_progress ghost 520 --autoplay --autoplay-level Level2 &
+wait
+rm -rf "$progress"
 
 # The pause panel and the opened settings need a key and clicks: xdotool drives the window (real time,
 # so these two are taken at about the same moment rather than the same frame on every run).

@@ -12,6 +12,14 @@ if (args.Length > 0 && args[0] is "window-scale" or "window-level8")
 {
     return WindowProbe.Run(args);
 }
+if (args.Length > 0 && args[0] == "servers")
+{
+    return ServerFrames.Run(args);
+}
+if (args.Length > 0 && args[0] == "bigscene")
+{
+    return LargeSceneLoad.Run(args);
+}
 if (args.Length > 0 && args[0] == "recognizer")
 {
     return RecognizerTiming.Run(args);

@@ -117,8 +117,9 @@ def medal(name, rim, face):
     d = ImageDraw.Draw(img)
     c = S * K / 2
     if name != "none":
-        d.polygon([(80 * K, 0), (120 * K, 0), (150 * K, 110 * K), (110 * K, 110 * K)], fill=(60, 110, 220, 255))
-        d.polygon([(176 * K, 0), (136 * K, 0), (106 * K, 110 * K), (146 * K, 110 * K)], fill=(230, 70, 80, 255))
+        # The ribbon stops short of the top edge: a texture sampled with wrapping would bleed it into the bottom.
+        d.polygon([(80 * K, 6 * K), (120 * K, 6 * K), (150 * K, 110 * K), (110 * K, 110 * K)], fill=(60, 110, 220, 255))
+        d.polygon([(176 * K, 6 * K), (136 * K, 6 * K), (106 * K, 110 * K), (146 * K, 110 * K)], fill=(230, 70, 80, 255))
         d.ellipse((c - 92 * K, 150 * K - 92 * K, c + 92 * K, 150 * K + 92 * K), fill=rim)
         d.ellipse((c - 70 * K, 150 * K - 70 * K, c + 70 * K, 150 * K + 70 * K), fill=face)
         pts = []

@@ -213,6 +213,7 @@ public sealed partial class EngineRuntime : IDisposable
         IsDisposed = true;
         try
         {
+            _prefs?.Flush();
             _prefs?.Save();
         }
         catch (Exception e)

@@ -17,4 +17,7 @@ public static class Prefs
 
     /// <summary>Writes the file atomically; false when the disk refused (the old file stays intact).</summary>
     public static bool Save() => S.Save();
+
+    /// <summary>Takes the values now and writes them on a worker, so a slow disk never holds up a frame.</summary>
+    public static void SaveInBackground() => S.SaveInBackground();
 }

@@ -11,6 +11,10 @@ internal sealed class PrefsStore
     private readonly string _path;
     private bool _dirty;
     private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
+    private readonly object _fileGate = new();
+    private readonly object _queueGate = new();
+    private string? _queued;
+    private Task? _writer;
 
     public PrefsStore(string directory)
     {
@@ -141,6 +145,69 @@ internal sealed class PrefsStore
         {
             return true;
         }
+        string? text = Serialize();
+        if (text is null)
+        {
+            return false;
+        }
+        lock (_fileGate)
+        {
+            lock (_queueGate)
+            {
+                // A background write queued earlier holds older values: this one supersedes it.
+                _queued = null;
+            }
+            bool ok = AtomicFile.TryWriteAllText(_path, text);
+            if (ok)
+            {
+                _dirty = false;
+            }
+            return ok;
+        }
+    }
+
+    /// <summary>
+    /// Saves without waiting for the disk: the values are taken now, the file is written on a worker.
+    /// For saves a server answer causes, so a slow disk never holds up a frame. Waited for at exit.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        string? text = Serialize();
+        if (text is null)
+        {
+            return;
+        }
+        _dirty = false;
+        lock (_queueGate)
+        {
+            _queued = text;
+        }
+        // Chained, so writes reach the disk in order; a write finds the latest values queued.
+        _writer = (_writer ?? Task.CompletedTask).ContinueWith(_ => WriteQueued(), TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for a background save to reach the disk.</summary>
+    public void Flush() => _writer?.Wait(TimeSpan.FromSeconds(30));
+
+    private void WriteQueued()
+    {
+        lock (_fileGate)
+        {
+            string? text;
+            lock (_queueGate)
+            {
+                text = _queued;
+                _queued = null;
+            }
+            if (text is not null && !AtomicFile.TryWriteAllText(_path, text))
+            {
+                _dirty = true;
+            }
+        }
+    }
+
+    private string? Serialize()
+    {
         try
         {
             var obj = new JsonObject();
@@ -154,19 +221,14 @@ internal sealed class PrefsStore
             {
                 // Written, it would exceed what is read back at the next start.
                 Log.Error($"could not save prefs.json: {bytes} bytes is more than preferences may hold");
-                return false;
+                return null;
             }
-            bool ok = AtomicFile.TryWriteAllText(_path, text);
-            if (ok)
-            {
-                _dirty = false;
-            }
-            return ok;
+            return text;
         }
         catch (Exception e) when (e is OutOfMemoryException or InvalidOperationException or ArgumentException or JsonException)
         {
             Log.Error($"could not save prefs.json: {e.Message}");
-            return false;
+            return null;
         }
     }
 

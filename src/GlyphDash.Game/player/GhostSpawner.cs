@@ -15,7 +15,7 @@ public sealed class GhostSpawner : MonoBehaviour
     /// <summary>Sideways from the player's start: between the player's lane and the next one, touching neither.</summary>
     public Vector3 offset = new(1f, 0f, 0f);
 
-    public Color tint = new(0.75f, 0.9f, 1f, 0.4f);
+    public Color tint = new(0.7f, 0.95f, 1f, 0.5f);
 
     /// <summary>Set by the teaching, which slows the game down: a slowed run cannot be raced against.</summary>
     public static bool Suppressed { get; set; }
@@ -65,7 +65,8 @@ public sealed class GhostSpawner : MonoBehaviour
         }
         foreach (MeshRenderer r in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            r.material = new Material(tint) { name = "Ghost" };
+            // Unlit: a flat glow that reads as a ghost on any floor colour.
+            r.material = new Material(tint) { name = "Ghost", unlit = true };
         }
         Ghost = go.AddComponent<GhostRunner>();
         Ghost.record = record;

@@ -94,7 +94,7 @@ public sealed class KVParamManager : Singleton<KVParamManager>
         {
             paramsData = fresh;
             Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, json);
-            Prefs.Save();
+            Prefs.SaveInBackground();
         }
         else
         {

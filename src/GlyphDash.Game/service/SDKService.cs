@@ -347,7 +347,7 @@ public sealed class SDKService : Singleton<SDKService>
         }
         _kvUdid = udid;
         Prefs.SetString(UDID_KEY, udid);
-        Prefs.Save();
+        Prefs.SaveInBackground();
         return udid;
     });
 
@@ -368,7 +368,7 @@ public sealed class SDKService : Singleton<SDKService>
         {
             // The backend no longer knows this device: register again on the next start.
             Prefs.SetString(UDID_KEY, "");
-            Prefs.Save();
+            Prefs.SaveInBackground();
         }
     });
 

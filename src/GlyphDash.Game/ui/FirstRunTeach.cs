@@ -110,7 +110,7 @@ public sealed class FirstRunTeach : MonoBehaviour
         _lesson = shape;
         _clock = 0f;
         Time.timeScale = slowScale;
-        ShapeStrokes.For(shape, new Vector2(Screen.width * 0.5f, Screen.height * 0.42f), Screen.width * size, _path, points: 40);
+        ShapeStrokes.For(shape, new Vector2(Screen.width * 0.5f, Screen.height * 0.47f), Screen.width * size, _path, points: 40);
         if (caption)
         {
             caption!.text = $"Draw this to {keys.Move}\nor press {ShapeKeys.Describe(keys)}";

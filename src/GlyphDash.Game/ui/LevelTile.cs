@@ -56,7 +56,7 @@ public sealed class LevelTile : MonoBehaviour
             Medal m = State == LevelTileState.won && info is not null ? info.MedalFor(saved!.best_time) : Medal.none;
             int index = (int)m;
             medal!.sprite = index < medalSprites.Length ? medalSprites[index] : null;
-            medal.gameObject.SetActive(State != LevelTileState.locked && medal.sprite is not null);
+            medal.gameObject.SetActive(State == LevelTileState.won && medal.sprite is not null);
         }
         if (button)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GlyphDash.Engine;
+using GlyphDash.Engine.Storage;
 using GlyphDash.Service;
 
 namespace GlyphDash.Update;
@@ -19,14 +20,19 @@ public sealed class ResourceDownload
 
     private readonly TimeSpan _deadline;
     private readonly long _maxBytes;
+    private readonly string? _storePath;
     private volatile bool _done;
 
-    private ResourceDownload(string url, TimeSpan deadline, long maxBytes)
+    private ResourceDownload(string url, TimeSpan deadline, long maxBytes, string? storePath)
     {
         this.url = url;
         _deadline = deadline;
         _maxBytes = maxBytes;
+        _storePath = storePath;
     }
+
+    /// <summary>For a download started with a path to store to: whether the file was written there.</summary>
+    public bool stored { get; private set; }
 
     public string url { get; }
 
@@ -42,9 +48,15 @@ public sealed class ResourceDownload
     public static ResourceDownload Start(string url) => Start(url, MaxBytes);
 
     /// <summary>Starts a GET of at most <paramref name="maxBytes"/> bytes under the download deadline.</summary>
-    public static ResourceDownload Start(string url, long maxBytes)
+    public static ResourceDownload Start(string url, long maxBytes) => Start(url, maxBytes, null);
+
+    /// <summary>
+    /// Starts a GET and, when it succeeds, writes the body to <paramref name="storePath"/> on the same worker
+    /// thread: a large file or a slow disk never holds up a frame.
+    /// </summary>
+    public static ResourceDownload Start(string url, long maxBytes, string? storePath)
     {
-        var download = new ResourceDownload(url, GameSettings.Current.DownloadDeadline, maxBytes);
+        var download = new ResourceDownload(url, GameSettings.Current.DownloadDeadline, maxBytes, storePath);
         var thread = new Thread(download.Run) { IsBackground = true, Name = "bundle-download" };
         thread.Start();
         return download;
@@ -59,6 +71,10 @@ public sealed class ResourceDownload
             if (result.Ok)
             {
                 data = result.Body;
+                if (_storePath is not null)
+                {
+                    stored = AtomicFile.TryWriteAllBytes(_storePath, data);
+                }
             }
             else
             {

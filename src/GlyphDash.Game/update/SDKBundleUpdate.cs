@@ -242,11 +242,18 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
             }
             string name = fetch;
             bool ok = false;
+            BundlePaths.TryResolve(LocalRoot, name, out string target);
+            // The file is written by the download's own thread; the frame loop only hears the outcome.
             yield return DownLoad(SERVER_RES_URL + EscapePath(name), request =>
             {
                 ok = true;
-                ReplaceLocalRes(name, request.data);
-            });
+                if (!request.stored)
+                {
+                    Log.Error("e is 写入失败");
+                    Log.Error("file is " + name);
+                    _notCurrent.Add(name);
+                }
+            }, ResourceDownload.MaxBytes, target);
             refusedThisFrame = 0;
             if (!ok)
             {
@@ -254,14 +261,12 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
                 yield break;
             }
         }
-        UpdateLocalVersionFile();
+        yield return UpdateLocalVersionFile();
     }
 
-    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun) => DownLoad(url, finishFun, ResourceDownload.MaxBytes);
-
-    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun, long maxBytes)
+    private IEnumerator DownLoad(string url, HandleFinishDownload finishFun, long maxBytes, string? storePath = null)
     {
-        ResourceDownload request = ResourceDownload.Start(url, maxBytes);
+        ResourceDownload request = ResourceDownload.Start(url, maxBytes, storePath);
         yield return new WaitUntil(() => request.IsDone);
         if (request.error.Length > 0)
         {
@@ -273,41 +278,52 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
         finishFun(request);
     }
 
-    private void UpdateLocalVersionFile()
+    private IEnumerator UpdateLocalVersionFile()
     {
-        RunEnded = true;
         if (!NeedUpdateLocalVersionFile || jdServerFile is not JsonObject server)
         {
-            return;
+            RunEnded = true;
+            yield break;
         }
         if (ReadVersion(server) is { } v)
         {
             currentVersion = v;
         }
-        var written = (JsonObject)server.DeepClone();
-        if (_notCurrent.Count > 0 && written["resource"] is JsonObject resource)
+        bool resolved = BundlePaths.TryResolve(LocalRoot, VERSION_FILE, out string listPath);
+        string[] notCurrent = [.. _notCurrent];
+        var local = new Dictionary<string, string>(LocalBundleVersion, StringComparer.Ordinal);
+        // The server's list is written back on a worker: copying, patching and writing a long list, and
+        // waiting for the disk, stay off the frame loop.
+        Task<bool> write = !resolved ? Task.FromResult(false) : Task.Run(() =>
         {
-            foreach (string name in _notCurrent)
+            var written = (JsonObject)server.DeepClone();
+            if (notCurrent.Length > 0 && written["resource"] is JsonObject resource)
             {
-                if (LocalBundleVersion.TryGetValue(name, out string? old))
+                foreach (string name in notCurrent)
                 {
-                    resource[name] = old;
-                }
-                else
-                {
-                    resource.Remove(name);
+                    if (local.TryGetValue(name, out string? old))
+                    {
+                        resource[name] = old;
+                    }
+                    else
+                    {
+                        resource.Remove(name);
+                    }
                 }
             }
-        }
-        if (!AtomicFile.TryWriteAllText(LOCAL_RES_PATH + VERSION_FILE, written.ToJsonString()))
+            return AtomicFile.TryWriteAllText(listPath, written.ToJsonString());
+        });
+        yield return new WaitUntil(() => write.IsCompleted);
+        RunEnded = true;
+        if (!write.IsCompletedSuccessfully || !write.Result)
         {
             finishAction?.Invoke(false, "凯沃sdk:版本列表写入失败");
-            return;
+            yield break;
         }
         if (_notCurrent.Count > 0)
         {
             finishAction?.Invoke(false, "凯沃sdk:部分资源未更新 " + _notCurrent.Count);
-            return;
+            yield break;
         }
         finishAction?.Invoke(true, currentVersion);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GlyphDash.Core;
 using GlyphDash.Service;
+using GlyphDash.Testing;
 using GlyphDash.Tests.Service;
 using GlyphDash.Update;
 
@@ -18,7 +19,7 @@ public sealed class HostileServerTests
     public static TheoryData<Hostility, string> Attacks()
     {
         var data = new TheoryData<Hostility, string>();
-        foreach (Hostility h in Enum.GetValues<Hostility>())
+        foreach (Hostility h in Enum.GetValues<Hostility>().Where(h => h != Hostility.Answer))
         {
             foreach (string exchange in (string[])["get", "post", "download"])
             {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace GlyphDash.Tests.Faults;
+namespace GlyphDash.Testing;
 
 /// <summary>How a <see cref="HostileServer"/> misbehaves.</summary>
 public enum Hostility
@@ -21,6 +21,8 @@ public enum Hostility
     Huge,
     /// <summary>Sends bytes that are not HTTP at all.</summary>
     Malformed,
+    /// <summary>Answers properly with the body the server was given for the path (a large answer, say).</summary>
+    Answer,
 }
 
 /// <summary>A raw TCP server on 127.0.0.1 that speaks just enough HTTP to attack a client.</summary>
@@ -35,9 +37,13 @@ public sealed class HostileServer : IDisposable
     private readonly List<TcpClient> _clients = new();
     private int _connections;
 
-    public HostileServer(Hostility mode)
+    private readonly Func<string, byte[]>? _answer;
+
+    /// <param name="answer">For <see cref="Hostility.Answer"/>: the body for a request path.</param>
+    public HostileServer(Hostility mode, Func<string, byte[]>? answer = null)
     {
         _mode = mode;
+        _answer = answer;
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         new Thread(Accept) { IsBackground = true, Name = "hostile-server" }.Start();
@@ -108,6 +114,12 @@ public sealed class HostileServer : IDisposable
                     {
                         s.Write(chunk);
                     }
+                    break;
+                case Hostility.Answer:
+                    byte[] reply = _answer?.Invoke(path) ?? [];
+                    Send(s, $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {reply.Length}\r\nConnection: close\r\n\r\n");
+                    s.Write(reply);
+                    s.Flush();
                     break;
                 case Hostility.Malformed:
                     Send(s, "\u0001\u0002 this is not HTTP \r\n\r\n{}");
