@@ -60,6 +60,10 @@ rm -rf "$win"
 soak=$(GLYPHDASH_SOAK_LEVELS=100 dotnet test tests/GlyphDash.Tests --filter "FullyQualifiedName~SoakTests" \
   --logger "console;verbosity=detailed" 2>&1 | grep -m1 -o 'levels=.*' || echo "soak test did not report")
 
+# The game against misbehaving servers (frame times around each engine frame), and large scene loads.
+servers=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- servers 2>/dev/null | grep -E '^(deadline|server|[A-Z][A-Za-z]+ +[0-9])')
+bigscene=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- bigscene | tail -4)
+
 mkdir -p docs
 # The server's load section comes from bench/server-load.sh; it is carried over as it stands.
 server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' docs/PERFORMANCE.md 2>/dev/null || true)
@@ -104,6 +108,24 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo
   echo '```'
   echo "$soak"
+  echo '```'
+  echo
+  echo "## Frames against misbehaving servers"
+  echo
+  echo "The real game headless with the autoplay bot, the service layer and the bundle update, every address"
+  echo "pointed at one server that stalls (before or inside the headers, or after them), drips a byte a second,"
+  echo "redirects to itself, sends an endless body or garbage, or answers properly with the largest answers the"
+  echo "client takes (4 MB backend and parameter answers, a 10,000-name version list). Each frame is timed"
+  echo "around the engine's frame step; \"longest s\" is the slowest server-time exchange against its deadline."
+  echo
+  echo '```'
+  echo "$servers"
+  echo '```'
+  echo
+  echo "## Large scenes"
+  echo
+  echo '```'
+  echo "$bigscene"
   echo '```'
   echo
   echo "## Stroke recognition, one at a time"

@@ -4,8 +4,8 @@ using System.Text;
 namespace GlyphDash.Benchmarks;
 
 /// <summary>
-/// Time to load scenes of 50,000, 100,000 and 200,000 objects (parse, build, bring to life): the time
-/// per object stays flat when loading is linear.
+/// Time to load scenes of 50,000, 100,000 and 200,000 objects, or the counts given (parse, build, bring
+/// to life): the time per object stays flat when loading is linear.
 /// </summary>
 internal static class LargeSceneLoad
 {
@@ -14,7 +14,11 @@ internal static class LargeSceneLoad
         string assets = BenchRuntime.NewDataDir();
         try
         {
-            int[] sizes = [50_000, 100_000, 200_000];
+            int[] sizes = args.Skip(1).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();
+            if (sizes.Length == 0)
+            {
+                sizes = [50_000, 100_000, 200_000];
+            }
             Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
             File.WriteAllText(Path.Combine(assets, "Scenes", "BuildSettings.json"),
                 "{ \"scenes\": [" + string.Join(",", sizes.Select(n => "\"Big" + n + "\"")) + "] }");

@@ -15,7 +15,8 @@ public class StartupBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        EngineRuntime.Current.Dispose();
+        // Each benchmark disposes its own runtime; one left by an aborted run is closed here.
+        EngineRuntime.CurrentOrNull?.Dispose();
         Directory.Delete(_dir, true);
     }
 

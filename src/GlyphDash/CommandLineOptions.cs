@@ -19,6 +19,7 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
     public bool Uncapped { get; private set; }
     public string? FrameLog { get; private set; }
+    public string? TestScene { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public string? Error { get; private set; }
 
@@ -42,6 +43,8 @@ public sealed class CommandLineOptions
           --uncapped           no frame-rate cap and no vsync (windowed mode; for measuring)
           --frame-log FILE     write one line per window frame: time (ms), bytes
                                allocated, meshes drawn and culled
+          --test-scene NAME    play the scene test NAME and quit: exit code 0 when it
+                               passes, 1 when it fails (in the window at a watchable pace)
 
         Keys:
           mouse / touch        draw a shape: circle rolls, line flies, zig-zag hops, vertical runs
@@ -54,12 +57,13 @@ public sealed class CommandLineOptions
         """;
 
     /// <summary>The part of the command line the game itself reads.</summary>
-    public GameStartOptions ToStartOptions() => new()
+    /// <param name="defaultLevel">Where to start when the command line names no level (a scene test's level).</param>
+    public GameStartOptions ToStartOptions(string? defaultLevel = null) => new()
     {
         DataDir = DataDir,
         Headless = Headless,
         LogLevel = LogLevel,
-        Level = Level,
+        Level = Level ?? defaultLevel,
         TestPanel = TestPanel,
     };
 
@@ -148,6 +152,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--frame-log":
                     o.FrameLog = Value();
+                    break;
+                case "--test-scene":
+                    o.TestScene = Value();
                     break;
                 case "--frames":
                     string? f = Value();

@@ -10,7 +10,7 @@ namespace GlyphDash.Levels;
 public sealed class RunRecorder : MonoBehaviour
 {
     private readonly List<GhostVerdict> _verdicts = new();
-    private int _startFrame;
+    private int _frame;
     private float _startTime;
     private string _level = "";
     private bool _running;
@@ -23,8 +23,11 @@ public sealed class RunRecorder : MonoBehaviour
 
     public static RunRecorder? Current => GameManager.instance?.GetComponent<RunRecorder>();
 
-    /// <summary>Frames since the running game started; the ghost counts the same way.</summary>
-    public int Frame => Time.frameCount - _startFrame;
+    /// <summary>
+    /// Frames of play since the game started: frames in which game time stood still (a pause) do not count,
+    /// so a recording replays the same however long the player paused. The ghost reads this count too.
+    /// </summary>
+    public int Frame => _frame;
 
     public IReadOnlyList<GhostVerdict> Verdicts => _verdicts;
 
@@ -51,7 +54,7 @@ public sealed class RunRecorder : MonoBehaviour
         // A run is then a function of its inputs alone: a replay steps its physics on the same frames.
         Time.RestartFixedSteps();
         _verdicts.Clear();
-        _startFrame = Time.frameCount;
+        _frame = 0;
         _startTime = Time.time;
         _level = Levels?._info?.name ?? "";
         _running = true;
@@ -60,6 +63,15 @@ public sealed class RunRecorder : MonoBehaviour
         if (store is not null && store.RecordAttempt(_level))
         {
             store.SaveData();
+        }
+    }
+
+    // The game manager's object is older than any scene object: this count moves before the frame's verdicts.
+    public override void Update()
+    {
+        if (_running && Time.deltaTime > 0f)
+        {
+            _frame++;
         }
     }
 

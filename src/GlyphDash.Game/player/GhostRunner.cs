@@ -5,14 +5,14 @@ namespace GlyphDash.Player;
 
 /// <summary>
 /// Replays a recorded run on a runner of its own: each recorded verdict is handed to the runner's state on the
-/// frame it came on, counted from the game's start, as the player's own verdicts were.
+/// frame it came on, counted in frames of play from the game's start (<see cref="RunRecorder.Frame"/>), as the
+/// player's own verdicts were.
 /// </summary>
 public sealed class GhostRunner : MonoBehaviour
 {
     [NonSerializedField] public GhostRecord? record;
 
     private PlayerManager? _manager;
-    private int _startFrame;
     private int _next;
     private bool _running;
 
@@ -42,7 +42,6 @@ public sealed class GhostRunner : MonoBehaviour
 
     private void OnGameStart()
     {
-        _startFrame = Time.frameCount;
         _next = 0;
         _running = true;
         FinishedFrame = null;
@@ -58,7 +57,7 @@ public sealed class GhostRunner : MonoBehaviour
         {
             return;
         }
-        int frame = Time.frameCount - _startFrame;
+        int frame = RunRecorder.Current?.Frame ?? 0;
         while (_next < record.verdicts.Count && record.verdicts[_next].frame <= frame)
         {
             state = _manager.Machine.Wired ?? state;
@@ -71,7 +70,7 @@ public sealed class GhostRunner : MonoBehaviour
     {
         if (FinishedFrame is null && _running)
         {
-            FinishedFrame = Time.frameCount - _startFrame;
+            FinishedFrame = RunRecorder.Current?.Frame ?? 0;
             Log.Info($"ghost: crossed the finish on frame {FinishedFrame} (recorded {record?.finishFrame})");
         }
     }

@@ -51,13 +51,25 @@ public sealed class PanelNavigator : MonoBehaviour
             ShowRing();
             return;
         }
+        Vector2? move = Direction();
+        bool tab = Input.GetKeyDown(KeyCode.Tab);
+        bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.FaceSouth);
+        bool goBack = Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.FaceEast);
+        if (move is null && !tab && !confirm && !goBack)
+        {
+            // Nothing pressed: no search of the panel, so a frame on a panel allocates nothing.
+            if (_focus is not null && !_focus.isActiveAndEnabled)
+            {
+                _focus = null;
+            }
+            ShowRing();
+            return;
+        }
         Collect(panel);
         if (_focus is not null && !_buttons.Contains(_focus))
         {
             _focus = null;
         }
-        Vector2? move = Direction();
-        bool tab = Input.GetKeyDown(KeyCode.Tab);
         if (move is not null || tab)
         {
             bool wasShown = _keys && _focus is not null;
@@ -79,11 +91,11 @@ public sealed class PanelNavigator : MonoBehaviour
                 map.ScrollTo(tile);
             }
         }
-        else if (_keys && _focus is not null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.FaceSouth)))
+        else if (_keys && _focus is not null && confirm)
         {
             _focus.OnPointerClick(new PointerEventData());
         }
-        else if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.FaceEast)) && panel is IPanelBack back)
+        else if (goBack && panel is IPanelBack back)
         {
             _backFrame = Time.frameCount;
             back.Back();

@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not '100x100'")]
     [InlineData(new[] { "--frame-log" }, "--frame-log needs a value")]
+    [InlineData(new[] { "--test-scene" }, "--test-scene needs a value")]
     [InlineData(new[] { "--window-size", "wide" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not 'wide'")]
     public void Bad_arguments_are_explained(string[] args, string error)
     {
@@ -33,12 +34,32 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_are_read()
     {
-        CommandLineOptions o = CommandLineOptions.Parse(["--headless", "--frames", "120", "--data-dir", "/tmp/x", "--level", "Level3", "--autoplay", "--log-level", "warning", "--screenshot", "a.png", "--window-size", "1080x1920", "--test-panel", "--uncapped", "--frame-log", "f.tsv"]);
+        CommandLineOptions o = CommandLineOptions.Parse(["--headless", "--frames", "120", "--data-dir", "/tmp/x", "--level", "Level3", "--autoplay", "--log-level", "warning", "--screenshot", "a.png", "--window-size", "1080x1920", "--test-panel", "--uncapped", "--frame-log", "f.tsv", "--test-scene", "drawn-shape"]);
         Assert.Null(o.Error);
+        Assert.Equal("drawn-shape", o.TestScene);
         Assert.Equal((true, "f.tsv"), (o.Uncapped, o.FrameLog));
         Assert.Equal((1080, 1920, true), (o.WindowWidth, o.WindowHeight, o.TestPanel));
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal((120, "/tmp/x", "Level3", "a.png", LogLevel.Warning), (o.Frames, o.DataDir, o.Level, o.Screenshot, o.LogLevel));
+    }
+
+    [Theory]
+    [InlineData("late-flight-finish", 0)]
+    [InlineData("no-such-test", 2)]
+    public void A_scene_test_run_exits_with_its_result(string name, int code)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glyphdash-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(code, GameRunner.Run(CommandLineOptions.Parse(["--headless", "--test-scene", name, "--data-dir", dir])));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
     }
 
     [Fact]

@@ -65,6 +65,29 @@ public sealed class GhostReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_in_the_middle_of_a_replay_does_not_move_the_ghost_off_its_frame()
+    {
+        GhostRecord record = WinOnce("Level3");
+        using var rt = TestRuntime.Create(_dir);
+        new LevelPlayer(rt).BootInto("Level3");
+        GhostRunner ghost = EngineObject.FindObjectOfType<GhostRunner>()!;
+        PlayerManager player = EngineObject.FindObjectsOfType<PlayerManager>().Single(p => p.playerType == PlayerType.player);
+        GameManager.instance!.GameChangeState(EAppState.game);
+        player.Machine!.OnPause();
+        player.playerMove!.DoStop();
+        rt.Step(record.verdicts[1].frame - 3);
+        GamePause.instance!.Pause();
+        rt.Step(150);
+        Assert.Equal(record.verdicts[1].frame - 3, RunRecorder.Current!.Frame);
+        GamePause.instance.Resume();
+        for (int i = 0; i < record.finishFrame + 120 && ghost.FinishedFrame is null; i++)
+        {
+            rt.Step();
+        }
+        Assert.Equal(record.finishFrame, ghost.FinishedFrame);
+    }
+
+    [Fact]
     public void The_ghost_decides_nothing_and_a_faster_win_replaces_it_while_a_slower_one_does_not()
     {
         GhostRecord first = WinOnce("Level2");
