@@ -7,7 +7,7 @@ namespace GlyphDash.Desktop;
 /// <summary>
 /// Runs a runtime in a native window: opens it (after checking for a display), installs the window's
 /// renderer, input and platform, steps the runtime once per frame at its target frame rate, and closes.
-/// F11 toggles fullscreen, F12 saves a screenshot into the data folder; Esc goes to the game (pause,
+/// F3 toggles the debug overlay, F11 fullscreen, F12 saves a screenshot into the data folder; Esc goes to the game (pause,
 /// asking before quitting), and closing the window quits at once.
 /// </summary>
 public static class DesktopHost
@@ -43,9 +43,11 @@ public static class DesktopHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        LibraryCapture.Disable();
+        MouseTapLatch.Install();
         if (options.Fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            Raylib.ToggleBorderlessWindowed();
         }
         var shake = new CameraShake();
         var renderer = new RaylibRenderer(runtime.AssetsDirectory);
@@ -95,6 +97,7 @@ public static class DesktopHost
             runtime.Platform = oldPlatform;
             runtime.FocusCountsAsPause = oldFocusPause;
             renderer.Dispose();
+            MouseTapLatch.Uninstall();
             Raylib.CloseWindow();
         }
         return 0;
@@ -110,7 +113,6 @@ public static class DesktopHost
         while (!runtime.QuitRequested && !runtime.IsDisposed && !Raylib.WindowShouldClose()
             && (options.Frames <= 0 || frame < options.Frames))
         {
-            HandleKeys(runtime, renderer);
             int want = FrameCap(runtime, options);
             if (want != fps)
             {
@@ -146,6 +148,7 @@ public static class DesktopHost
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
+            HandleKeys(runtime, renderer);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             frameLog?.Write(frame, System.Diagnostics.Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds, allocated,
@@ -173,16 +176,31 @@ public static class DesktopHost
         return runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : options.DefaultFrameRate;
     }
 
+    /// <summary>
+    /// The window's own keys, from the keys the frame just read: those come from the library's queue of
+    /// presses, so a key pressed and released between two frames (a quick tap) still counts.
+    /// </summary>
     private static void HandleKeys(EngineRuntime runtime, RaylibRenderer renderer)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        foreach (KeyCode key in runtime.InputState.KeysDown)
         {
-            Raylib.ToggleFullscreen();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            renderer.CaptureNextFrame(Path.Combine(runtime.DataDirectory, name));
+            if (key == KeyCode.F11)
+            {
+                // Borderless and the size of the monitor: the window's size really changes, so the UI, the
+                // canvas and the 3D view all follow it (an exclusive fullscreen kept the old size for the UI).
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else if (key == KeyCode.F3)
+            {
+                renderer.DebugOverlay = !renderer.DebugOverlay;
+                Log.Info("F3: debug overlay " + (renderer.DebugOverlay ? "on" : "off"));
+            }
+            else if (key == KeyCode.F12)
+            {
+                string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+                renderer.CaptureNextFrame(Path.Combine(runtime.DataDirectory, name));
+            }
         }
     }
+
 }

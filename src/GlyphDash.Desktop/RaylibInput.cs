@@ -22,7 +22,10 @@ public sealed class RaylibInput : IInputBackend
             }
             return;
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        // A quick click pressed and released between two frames still shows as down for this one frame,
+        // so it ends on the next: a click and a tap, as a slower press would make.
+        bool tapped = MouseTapLatch.TakePress();
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || tapped)
         {
             Vector2 m = Raylib.GetMousePosition();
             into.Add(new PointerSample(0, new Vector2(m.X, h - m.Y)));

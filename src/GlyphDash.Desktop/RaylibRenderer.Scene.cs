@@ -100,6 +100,7 @@ public sealed partial class RaylibRenderer
             DrawMeshRenderer(mr);
         }
         _transparent.Clear();
+        DrawDebugOverlay();
         Raylib.EndMode3D();
         Recorder?.End3D();
         Rlgl.EnableBackfaceCulling();

@@ -42,6 +42,16 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
     private StrokeCapture? _capture;
     private int _finger = -1;
     private readonly List<Vector3> _drawn = new();
+    private Color _startColor;
+    private Color _endColor;
+    // Unscaled time at which the finished stroke began to fade; negative while none fades.
+    private float _fadeFrom = -1f;
+
+    /// <summary>Most points the shown stroke keeps; a longer drag is thinned, never grown without end.</summary>
+    public const int MaxShownPoints = 512;
+
+    /// <summary>Seconds over which a judged stroke fades out.</summary>
+    public float fadeSeconds = 0.6f;
 
     /// <summary>Once per finished gesture.</summary>
     public event Action<RecognitionResult>? Recognized;
@@ -65,17 +75,21 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         _recognizer = new StrokeRecognizer(templates);
         _capture = new StrokeCapture(_recognizer, OnFinished);
         line ??= GetComponent<LineRenderer>();
-        // Room for a long stroke up front: the shown points then never reallocate while a finger draws.
-        _drawn.EnsureCapacity(ReservedPoints);
-        line?.Reserve(ReservedPoints);
+        // Room for the longest shown stroke up front: the shown points then never reallocate while a finger draws.
+        _drawn.EnsureCapacity(MaxShownPoints + 1);
+        line?.Reserve(MaxShownPoints + 1);
+        if (line is not null)
+        {
+            _startColor = line.startColor;
+            _endColor = line.endColor;
+        }
     }
-
-    private const int ReservedPoints = 512;
 
     public override void OnDisable()
     {
         _capture?.Cancel();
         _finger = -1;
+        StopFade();
         ClearDrawn();
     }
 
@@ -101,6 +115,7 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
                     {
                         ClearDrawn();
                     }
+                    StopFade();
                     _finger = t.fingerId;
                     _capture.BeginStroke(t.position.X, t.position.Y);
                     AddDrawn(t.position);
@@ -121,6 +136,35 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
             _capture.EndStroke(now);
         }
         _capture.Update(now);
+        Fade(now);
+    }
+
+    private void Fade(float now)
+    {
+        if (_fadeFrom < 0f || line is null)
+        {
+            return;
+        }
+        float t = fadeSeconds > 0f ? (now - _fadeFrom) / fadeSeconds : 1f;
+        if (t >= 1f)
+        {
+            StopFade();
+            ClearDrawn();
+            return;
+        }
+        float keep = 1f - t;
+        line.startColor = _startColor with { a = _startColor.a * keep };
+        line.endColor = _endColor with { a = _endColor.a * keep };
+    }
+
+    private void StopFade()
+    {
+        _fadeFrom = -1f;
+        if (line is not null)
+        {
+            line.startColor = _startColor;
+            line.endColor = _endColor;
+        }
     }
 
     private bool InArea(Vector2 p)
@@ -132,6 +176,16 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
 
     private void AddDrawn(Vector2 p)
     {
+        if (_drawn.Count >= MaxShownPoints)
+        {
+            // Keep every second point (the first and the newest stay): the shape still shows, at half the detail.
+            int kept = 0;
+            for (int i = 0; i < _drawn.Count; i += 2)
+            {
+                _drawn[kept++] = _drawn[i];
+            }
+            _drawn.RemoveRange(kept, _drawn.Count - kept);
+        }
         _drawn.Add(new Vector3(p, 0f));
         ShowLine();
         StrokeChanged?.Invoke(_drawn);
@@ -156,5 +210,10 @@ public sealed class GestureRecognizerComponent : MonoBehaviour
         }
     }
 
-    private void OnFinished(RecognitionResult result) => Recognized?.Invoke(result);
+    private void OnFinished(RecognitionResult result)
+    {
+        // Judged: the stroke fades out instead of staying on screen until the next touch.
+        _fadeFrom = Time.unscaledTime;
+        Recognized?.Invoke(result);
+    }
 }

@@ -44,6 +44,7 @@ public sealed class TestSDK : Singleton<TestSDK>
             buttonSize_Height = 90;
             interval_x = 20;
             interval_y = 20;
+            s_laidOutFor = 0;
             TEST = false;
             HIDE = false;
             SKIP_ADS = false;
@@ -66,16 +67,30 @@ public sealed class TestSDK : Singleton<TestSDK>
     {
         int width = Screen.width;
         int height = Screen.height;
-        startPos_x = coef * width;
-        startPos_y = coef * width;
-        buttonSize_Width = width * 2 * coef;
-        buttonSize_Height = width * 1.2f * coef;
-        // Labels must fit the small buttons of the grid.
-        GlyphDash.Engine.UI.Gui.fontSize = Math.Max(9, (int)(buttonSize_Height * 0.3f));
+        Layout(width);
         string size = "屏幕宽高：x：" + width + "y:" + height;
         Log.Info(size);
         logLabel = size;
         Log.Info("屏幕比" + (height == 0 ? 0 : width / height));
+    }
+
+    private static int s_laidOutFor;
+
+    /// <summary>
+    /// Sizes from the window's width. The gaps scale with it too: fixed 20-unit gaps pushed the tenth
+    /// column out of a narrow window. Ten columns then span the width less one margin at each side.
+    /// </summary>
+    public static void Layout(int width)
+    {
+        s_laidOutFor = width;
+        startPos_x = coef * width;
+        startPos_y = coef * width;
+        buttonSize_Width = width * 2 * coef;
+        buttonSize_Height = width * 1.2f * coef;
+        interval_x = width * coef / 3f;
+        interval_y = width * coef / 3f;
+        // Labels must fit the small buttons of the grid.
+        GlyphDash.Engine.UI.Gui.fontSize = Math.Max(9, (int)(buttonSize_Height * 0.3f));
     }
 
     public static bool GUIButton(int y, int x, string text)
@@ -96,6 +111,11 @@ public sealed class TestSDK : Singleton<TestSDK>
         if (HIDE || gui is null)
         {
             return;
+        }
+        if (Screen.width != s_laidOutFor)
+        {
+            // The window was resized (or went fullscreen): lay the grid out for its new width.
+            Layout(Screen.width);
         }
         if (GUIButton(0, 9, "测试"))
         {

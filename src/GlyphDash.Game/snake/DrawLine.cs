@@ -14,7 +14,6 @@ public sealed class DrawLine : MonoBehaviour, IBeginDragHandler, IDragHandler, I
 
     public LineRenderer? _lineRenderer;
     private readonly List<Vector3> points = new();
-    private float canvasScaler = 1f;
     public Canvas? canvas;
 
     /// <summary>Raised once per finished stroke with this component's own list (cleared on the next stroke).</summary>
@@ -30,10 +29,12 @@ public sealed class DrawLine : MonoBehaviour, IBeginDragHandler, IDragHandler, I
         if (canvas is null)
         {
             Log.Warning($"DrawLine {name}: no canvas set, drawing coordinates use scale 1");
-            return;
         }
-        canvasScaler = canvas.transform.localScale.X;
     }
+
+    // Read at every point, not once: the canvas scale changes with the window (a resize, F11), and a scale
+    // kept from the start would draw the stroke away from the pointer.
+    private float CanvasScaler => canvas is null ? 1f : canvas.transform.localScale.X;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -86,5 +87,8 @@ public sealed class DrawLine : MonoBehaviour, IBeginDragHandler, IDragHandler, I
     }
 
     private Vector3 InputConvert(Vector3 _vec)
-        => new(canvasScaler * (_vec.X - Screen.width * 0.5f), canvasScaler * (_vec.Y - Screen.height * 0.5f), 1f);
+    {
+        float s = CanvasScaler;
+        return new(s * (_vec.X - Screen.width * 0.5f), s * (_vec.Y - Screen.height * 0.5f), 1f);
+    }
 }

@@ -121,4 +121,38 @@ public sealed class StrokeRecognitionTests : IDisposable
 
         Assert.Empty(_raised);
     }
+
+    [Fact]
+    public void A_very_long_drag_shows_a_bounded_stroke()
+    {
+        var drag = new List<Vector2>();
+        for (int i = 0; i < 20000; i++)
+        {
+            float a = i * 0.01f;
+            drag.Add(new Vector2(270f + (150f * MathF.Cos(a)), 430f + (150f * MathF.Sin(a))));
+        }
+        _input.EnqueueStroke(drag);
+        int most = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            _rt.Step(10);
+            most = Math.Max(most, _line.positionCount);
+        }
+        Assert.InRange(most, 100, GestureRecognizerComponent.MaxShownPoints);
+        Assert.Equal(new Vector3(drag[0], 0f), _line.GetPosition(0));
+    }
+
+    [Fact]
+    public void A_judged_stroke_fades_out_and_is_gone()
+    {
+        Color full = _line.startColor;
+        Draw(Graphical.straightLine);
+        Assert.Single(_raised);
+        Assert.True(_line.positionCount > 0);
+        _rt.Step(12);
+        Assert.InRange(_line.startColor.a, 0.05f, full.a * 0.95f);
+        _rt.Step(60);
+        Assert.Equal(0, _line.positionCount);
+        Assert.Equal(full, _line.startColor);
+    }
 }

@@ -20,7 +20,7 @@ public sealed class TestPanelTests
         Assert.True(Log.Contains("屏幕比" + (w / Screen.height)));
         Assert.Equal(["测试"], gui.Buttons.Select(b => b.text));
         (string _, float x, float y) test = gui.Buttons[0];
-        Assert.Equal(0.04f * w + (20 + w * 2 * 0.04f) * 9, test.x, 3);
+        Assert.Equal(0.04f * w + ((w * 0.04f / 3f) + (w * 2 * 0.04f)) * 9, test.x, 3);
         Assert.Equal(0.04f * w, test.y, 3);
 
         gui.Click("测试");
@@ -56,5 +56,32 @@ public sealed class TestPanelTests
         rt.Runtime.Step();
         Assert.True(TestSDK.HIDE);
         Assert.Empty(gui.Buttons);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(300, 900)]
+    public void Every_button_of_the_grid_is_inside_the_window_also_after_a_resize(int width, int height)
+    {
+        using var rt = ServiceRuntime.Create();
+        var gui = new ScriptedPanelGui();
+        TestSDK.gui = gui;
+        TestSDK.TEST = true;
+        _ = TestSDK.Instance;
+        rt.Runtime.ScreenWidth = 1280;
+        rt.Runtime.ScreenHeight = 1024;
+        rt.Runtime.Step();
+        rt.Runtime.ScreenWidth = width;
+        rt.Runtime.ScreenHeight = height;
+        gui.NewPass();
+        rt.Runtime.Step();
+
+        Assert.True(gui.Buttons.Count >= 20);
+        foreach ((string text, float x, float y) in gui.Buttons)
+        {
+            Assert.True(x >= 0 && x + TestSDK.buttonSize_Width <= width && y >= 0 && y + TestSDK.buttonSize_Height <= height,
+                $"{text} at ({x:0}, {y:0}) size {TestSDK.buttonSize_Width:0}x{TestSDK.buttonSize_Height:0} in {width}x{height}");
+        }
     }
 }

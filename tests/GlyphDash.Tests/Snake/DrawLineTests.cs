@@ -50,6 +50,23 @@ public sealed class DrawLineTests
         Assert.Equal(3, a.Line.positionCount);
     }
 
+    [Fact]
+    public void After_the_window_grows_the_stroke_is_drawn_under_the_pointer()
+    {
+        using var ui = new UiTestScene(540, 960);
+        Area a = Build(ui);
+        ui.Resize(1080, 1920);
+        ui.Step();
+        ui.Input.Press(new Vector2(810, 960));
+        ui.Step();
+        ui.Input.Move(new Vector2(820, 960));
+        ui.Step();
+        float scale = ui.Canvas.transform.localScale.X;
+        Vector2 shown = GlyphDash.Desktop.CanvasLineMapping.ToWindow(CanvasLineSpace.ScaledPixelsFromCentre, a.Draw.Points[^1], scale, 1080, 1920);
+        Assert.Equal(820f, shown.X, 2);
+        Assert.Equal(960f, shown.Y, 2);
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0)]
     [InlineData(1080, 0, 540, -960)]

@@ -38,5 +38,12 @@ public sealed class UiTestScene : IDisposable
 
     public void Step(int frames = 1) => _rt.Step(frames);
 
+    /// <summary>The window changes size, as a drag of its border or F11 does.</summary>
+    public void Resize(int width, int height)
+    {
+        _rt.Runtime.ScreenWidth = width;
+        _rt.Runtime.ScreenHeight = height;
+    }
+
     public void Dispose() => _rt.Dispose();
 }
