@@ -185,11 +185,12 @@ MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
 
 
 def home_play_entries():
-    """The home panel's way to the level map, and the play settings beside the settings button."""
+    """The home panel's way to the level map, and the play settings below the settings' own switches."""
     levels = button("Levels", "LEVELS", BLUE, (0, 790), (440, 130), anchor=(0.5, 0), caption_size=60)
     levels["components"].append({"type": "HomeLevelsButton"})
     entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
-        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"}},
+        {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"},
+         "slide": [0, -480]},
     ], [
         node("Controls", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),

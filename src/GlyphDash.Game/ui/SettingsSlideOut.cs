@@ -3,15 +3,16 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.UI;
 
 /// <summary>
-/// A button that slides out sideways from the settings button with it and opens a panel: the settings'
-/// own switches slide down, this one to the right, so the two never cover each other.
+/// A button that slides out from the settings button with it and opens a panel; it takes the place below
+/// the settings' own switches (and the graphics entries to the right), so none covers another.
 /// </summary>
 public sealed class SettingsSlideOut : MonoBehaviour
 {
     public Button? set;
     public Button? entry;
     public string panel = PlayOptionsUI.PanelName;
-    public float slideX = 140f;
+    /// <summary>Where the button slides to, from the settings button, in reference units.</summary>
+    public Vector2 slide = new(0f, -480f);
 
     private bool _open;
 
@@ -48,7 +49,7 @@ public sealed class SettingsSlideOut : MonoBehaviour
         {
             entry.gameObject.SetActive(true);
             entry.interactable = true;
-            t.DOLocalMove(new Vector3(slideX, 0f, 0f), 0.4f);
+            t.DOLocalMove(new Vector3(slide.X, slide.Y, 0f), 0.4f);
             image?.DOFade(1f, 0.3f);
         }
         else

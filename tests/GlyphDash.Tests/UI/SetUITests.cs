@@ -86,4 +86,26 @@ public sealed class SetUITests : IDisposable
         root.SetActive(true);
         Assert.False(plain.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void A_double_press_of_the_settings_button_ends_closed_and_a_later_press_opens_it_cleanly(int framesBetween)
+    {
+        _set.set!.onClick.Invoke();
+        _rt.Step(framesBetween);
+        _set.set.onClick.Invoke();
+        _rt.Step(70);
+        Assert.False(_set.isopen);
+        Assert.False(_switch.gameObject.activeSelf);
+        Assert.False(_switch.interactable);
+
+        _set.set.onClick.Invoke();
+        _rt.Step(70);
+        Assert.True(_switch.gameObject.activeSelf);
+        Assert.True(_switch.interactable);
+        Assert.Equal(-120f, _switch.transform.localPosition.Y, 0.01f);
+        Assert.Equal(1f, _switch.GetComponent<Image>()!.alpha, 0.01f);
+    }
 }
