@@ -10,7 +10,7 @@ if [ "${1:-}" = "--full" ]; then job=""; fi
 out=BenchmarkDotNet.Artifacts
 rm -rf "$out"
 dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job \
-  --exporters github --memory --artifacts "$out" >/tmp/glyphdash-bench.log 2>&1 || {
+  --exporters github csv --memory --artifacts "$out" >/tmp/glyphdash-bench.log 2>&1 || {
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
 alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -5)
 level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
@@ -31,6 +31,31 @@ done
 rm -rf "$cold_dir"
 cold_median=$(printf '%s\n' "${times[@]}" | sort -n | sed -n 3p)
 
+# Window, scale and start-up figures (see bench/window.sh and bench/summary.py).
+win=$(mktemp -d)
+tools/package.sh linux-x64 >/dev/null
+for p in HelloWorld RaylibReference; do
+  dotnet publish "bench/$p" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
+    -p:DebugType=none -o "$win/$p" -nologo -v q >/dev/null
+done
+# Time to home of the published build (headless, 130 frames, as above) against the published hello-world,
+# alternating, median of 5 after a warm-up; and the JIT line of the last run.
+start_dir=$(mktemp -d)
+for i in 0 1 2 3 4 5; do
+  rm -rf "${start_dir:?}"/*
+  t0=$(date +%s%N); dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level error >/dev/null 2>&1; t1=$(date +%s%N)
+  t2=$(date +%s%N); "$win/HelloWorld/HelloWorld" >/dev/null; t3=$(date +%s%N)
+  [ "$i" -gt 0 ] && echo "$(( (t1 - t0) / 1000 )) $(( (t3 - t2) / 1000 ))" >> "$win/home.txt"
+done
+rm -rf "${start_dir:?}"/*
+dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level info 2>/dev/null | grep -o 'JIT: .*' > "$win/jit.txt" || true
+rm -rf "${start_dir:?}"/*
+DOTNET_ReadyToRun=0 dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level info 2>/dev/null | grep -o 'JIT: .*' > "$win/jit-nor2r.txt" || true
+rm -rf "$start_dir"
+xvfb-run -a -s "-screen 0 1280x1024x24" bench/window.sh "$win" dist/linux-x64 "$win/RaylibReference"
+window_md=$(python3 bench/summary.py "$win" "$out")
+rm -rf "$win"
+
 # Soak: 100 levels of autoplay after the warm-up, through the test suite's soak test.
 soak=$(GLYPHDASH_SOAK_LEVELS=100 dotnet test tests/GlyphDash.Tests --filter "FullyQualifiedName~SoakTests" \
   --logger "console;verbosity=detailed" 2>&1 | grep -m1 -o 'levels=.*' || echo "soak test did not report")
@@ -48,6 +73,10 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo "Measured by \`bench/run.sh\` on $(date -u +%Y-%m-%d)."
   echo
   echo "Machine: $(uname -srm), $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), .NET $(dotnet --version)."
+  echo
+  echo "The machine is shared with other jobs while this runs, so single timings swing by 2x and more."
+  echo "Figures that are compared are measured in the same job and given as ratios: medians, alternating"
+  echo "runs for the window and start-up pairs, and for the window the CPU time per frame beside wall time."
   echo
   echo "## Steady-state allocation"
   echo
@@ -107,6 +136,8 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo '```'
   echo "$recognition"
   echo '```'
+  echo
+  echo "$window_md"
   echo
   echo "## Cold start"
   echo

@@ -19,6 +19,9 @@ for rid in "${rids[@]}"; do
   esac
   out="dist/$rid"
   rm -rf "$out"
+  # A fresh start for this platform: publish reuses intermediate files (ahead-of-time code, trimmed
+  # copies) from earlier runs with other settings.
+  rm -rf src/*/obj/Release/net10.0/"$rid"
   echo "== $rid"
   dotnet publish src/GlyphDash -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:DebugType=none -o "$out" -nologo -v q

@@ -10,6 +10,17 @@ internal static class BenchRuntime
         return dir;
     }
 
+    public static void DeleteDataDir(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public static EngineRuntime Create(string dataDir) => EngineRuntime.Reset(new EngineOptions
     {
         DataDirectory = dataDir,

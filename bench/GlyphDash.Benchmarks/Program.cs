@@ -8,6 +8,10 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     return AllocationProbe.Run(args);
 }
+if (args.Length > 0 && args[0] is "window-scale" or "window-level8")
+{
+    return WindowProbe.Run(args);
+}
 if (args.Length > 0 && args[0] == "servers")
 {
     return ServerFrames.Run(args);

@@ -142,16 +142,22 @@ public static class DesktopHost
             }
             shake.Apply(runtime.Clock.Now);
             options.EachFrame?.Invoke(frame);
+            if (options.RecordPath is { } recordPath && frame == options.RecordFrom && renderer.Recorder is null)
+            {
+                renderer.Recorder = DrawRecorder.Open(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), runtime.AntiAliasing, renderer.Fonts);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
             HandleKeys(runtime, renderer);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             frameLog?.Write(frame, System.Diagnostics.Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds, allocated,
-                renderer.MeshesDrawn, renderer.MeshesCulled);
+                renderer.MeshesDrawn, renderer.MeshesCulled, renderer.LastFrameBytes);
             lastStamp = now;
             frame++;
         }
+        renderer.Recorder?.Dispose();
+        renderer.Recorder = null;
         if (options.ScreenshotPath is { } last && !captured && !runtime.IsDisposed)
         {
             // Quit by key or by the game: draw one more frame to capture what was on screen.

@@ -24,6 +24,11 @@ public sealed class DesktopOptions
     /// <summary>File that receives one line per frame (time, allocation, meshes drawn and culled); null for none.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>File that receives what is drawn, call by call, from frame <see cref="RecordFrom"/> on (the bench's reference replays it).</summary>
+    public string? RecordPath { get; init; }
+
+    public int RecordFrom { get; init; }
+
     /// <summary>Called before each frame is stepped, with the frame number (benchmarks steer the scene with it).</summary>
     public Action<int>? EachFrame { get; init; }
 

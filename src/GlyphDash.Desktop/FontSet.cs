@@ -26,6 +26,8 @@ internal sealed class FontSet : IDisposable
             return;
         }
         int[] codepoints = Codepoints(Path.Combine(assetsDirectory, CharsetFile));
+        SourcePath = path;
+        LoadedCodepoints = codepoints;
         foreach (int size in s_sizes)
         {
             Font f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
@@ -40,6 +42,13 @@ internal sealed class FontSet : IDisposable
     }
 
     public bool HasGameFont => _fonts.Count > 0;
+
+    /// <summary>The font file and the characters loaded from it, and the sizes loaded (for the draw recorder).</summary>
+    internal string? SourcePath { get; }
+
+    internal int[] LoadedCodepoints { get; } = [];
+
+    internal IReadOnlyList<(int size, Font font)> Loaded => _fonts;
 
     public Font For(float pixelSize)
     {

@@ -5,12 +5,12 @@ namespace GlyphDash.Desktop;
 
 /// <summary>
 /// One line per window frame: frame number, the frame's wall time in milliseconds, bytes the main thread
-/// allocated in it, and the mesh renderers drawn and culled. Formats into a reused buffer, so logging
+/// allocated in it (all of it, and the part spent drawing), and the mesh renderers drawn and culled. Formats into a reused buffer, so logging
 /// does not show up in the figures it records.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "frame\tms\tbytes\tdrawn\tculled";
+    public const string Header = "frame\tms\tbytes\tdrawn\tculled\tdraw_bytes";
 
     private readonly StreamWriter _out;
     private readonly char[] _line = new char[128];
@@ -39,7 +39,7 @@ public sealed class FrameLog : IDisposable
         }
     }
 
-    public void Write(int frame, double ms, long bytes, int drawn, int culled)
+    public void Write(int frame, double ms, long bytes, int drawn, int culled, long drawBytes)
     {
         Span<char> s = _line;
         int n = 0;
@@ -53,6 +53,8 @@ public sealed class FrameLog : IDisposable
         Append(ref n, s, drawn);
         s[n++] = '\t';
         Append(ref n, s, culled);
+        s[n++] = '\t';
+        Append(ref n, s, drawBytes);
         _out.WriteLine(s[..n]);
     }
 

@@ -6,7 +6,7 @@ namespace GlyphDash.Desktop;
 /// <summary>Our GLSL 330 shader: one directional light, a sky/ground ambient and a soft highlight.</summary>
 public sealed class LitShader : IDisposable
 {
-    private const string Vertex = """
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -26,7 +26,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;

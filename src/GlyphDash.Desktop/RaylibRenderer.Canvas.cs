@@ -105,6 +105,7 @@ public sealed partial class RaylibRenderer
                 }
             }
             Raylib.DrawTexturePro(t, src, ToRaylib(r, screenH), Vector2.Zero, 0f, col.ToRaylib());
+            Recorder?.TexturePro(img.sprite!, src, ToRaylib(r, screenH), col.ToRaylib());
             return;
         }
         if (fill < 1f)
@@ -124,10 +125,12 @@ public sealed partial class RaylibRenderer
         {
             float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(rect.Width, rect.Height)));
             Raylib.DrawRectangleRounded(rect, roundness, 16, col.ToRaylib());
+            Recorder?.RectRounded(rect, roundness, 16, col.ToRaylib());
         }
         else
         {
             Raylib.DrawRectangleRec(rect, col.ToRaylib());
+            Recorder?.Rect(rect, col.ToRaylib());
         }
     }
 
@@ -176,16 +179,19 @@ public sealed partial class RaylibRenderer
                 for (int i = 0; i < 8; i++)
                 {
                     float ang = i * MathF.PI / 4f;
-                    TextLayout.Draw(font, line, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, o);
+                    Vector2 shifted = at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
+                    TextLayout.Draw(font, line, shifted, size, spacing, o);
+                    Recorder?.Text(font, line, shifted, size, spacing, o);
                 }
             }
             TextLayout.Draw(font, line, at, size, spacing, col.ToRaylib());
+            Recorder?.Text(font, line, at, size, spacing, col.ToRaylib());
             y += lineH;
         }
     }
 
     /// <summary>Points are in the line's canvas space; widths in reference units.</summary>
-    private static void DrawCanvasLine(Canvas canvas, LineRenderer lr, int screenH)
+    private void DrawCanvasLine(Canvas canvas, LineRenderer lr, int screenH)
     {
         int n = lr.positionCount;
         if (n < 2)
@@ -204,10 +210,12 @@ public sealed partial class RaylibRenderer
             if (i > 0)
             {
                 Raylib.DrawLineEx(prev, cur, w, c);
+                Recorder?.Line(prev, cur, w, c);
             }
             if (lr.roundCaps)
             {
                 Raylib.DrawCircleV(cur, w * 0.5f, c);
+                Recorder?.Circle(cur, w * 0.5f, c);
             }
             prev = cur;
         }

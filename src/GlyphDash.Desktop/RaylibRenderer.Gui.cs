@@ -22,15 +22,19 @@ public sealed partial class RaylibRenderer
             {
                 case GuiCommandKind.Box:
                     Raylib.DrawRectangleRounded(r, 0.2f, 8, s_box);
+                    Recorder?.RectRounded(r, 0.2f, 8, s_box);
                     DrawGuiText(c.Text, r, c.FontSize, Color.White, centred: true);
                     break;
                 case GuiCommandKind.Button:
                     Raylib.DrawRectangleRounded(r, 0.25f, 8, c.Pressed ? s_buttonDown : s_button);
+                    Recorder?.RectRounded(r, 0.25f, 8, c.Pressed ? s_buttonDown : s_button);
                     DrawGuiText(c.Text, r, c.FontSize, Color.White, centred: true);
                     break;
                 case GuiCommandKind.TextField:
                     Raylib.DrawRectangleRec(r, s_field);
+                    Recorder?.Rect(r, s_field);
                     Raylib.DrawRectangleLinesEx(r, c.Focused ? 2 : 1, c.Focused ? Color.SkyBlue : Color.Gray);
+                    Recorder?.RectLines(r, c.Focused ? 2 : 1, c.Focused ? Color.SkyBlue : Color.Gray);
                     DrawGuiText(c.Text + (c.Focused ? "|" : ""), r, c.FontSize, Color.Black, centred: false);
                     break;
                 default:
@@ -51,5 +55,6 @@ public sealed partial class RaylibRenderer
         float x = centred ? r.X + (r.Width - m.X) * 0.5f : r.X + 4;
         float y = r.Y + (r.Height - m.Y) * 0.5f;
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, FontSet.Spacing(size), color);
+        Recorder?.Text(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, FontSet.Spacing(size), color);
     }
 }

@@ -30,10 +30,12 @@ public sealed partial class RaylibRenderer
             case CameraClearFlags.SolidColor:
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(cam.backgroundColor.WithAlpha(1f).ToRaylib());
+                Recorder?.Clear(cam.backgroundColor.WithAlpha(1f).ToRaylib());
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
                 Gl.ClearDepth();
+                Recorder?.ClearDepth();
                 break;
         }
         RenderRegistry reg = RenderRegistry.Get();
@@ -49,10 +51,12 @@ public sealed partial class RaylibRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.DisableBackfaceCulling();
+        Recorder?.Begin3D(Matrix4x4.Transpose(proj), Matrix4x4.Transpose(view));
         Light? light = reg.MainLight();
         Vector3 dir = light is not null ? light.direction : s_defaultLight;
         EngineColor lc = light is not null ? light.color * light.intensity : EngineColor.white;
         _shader.SetLight(dir, new Vector3(lc.r, lc.g, lc.b), cam.transform.position);
+        Recorder?.Light(dir, new Vector3(lc.r, lc.g, lc.b), cam.transform.position);
         // One pass over the renderers: opaque meshes in view are drawn at once, see-through ones and the
         // screen-space lines and particles wait in reused lists for their turn.
         var frustum = new Frustum(view * proj);
@@ -98,6 +102,7 @@ public sealed partial class RaylibRenderer
         _transparent.Clear();
         DrawDebugOverlay();
         Raylib.EndMode3D();
+        Recorder?.End3D();
         Rlgl.EnableBackfaceCulling();
 
         foreach (Behaviour b in _overlays)
@@ -148,6 +153,7 @@ public sealed partial class RaylibRenderer
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         }
         Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+        Recorder?.DrawMesh(mesh, Matrix4x4.Transpose(mr.transform.localToWorldMatrix), mr.material.color.ToRaylib(), tex.Id == _white.Id ? null : mr.material.mainTexture, mr.material.unlit);
     }
 
     private static float PixelsPerUnit(EngineCamera cam, float depth, int height)
@@ -159,7 +165,7 @@ public sealed partial class RaylibRenderer
         return height / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * Math.Max(depth, 1e-3f));
     }
 
-    private static void DrawWorldLine(LineRenderer lr, EngineCamera cam, int height)
+    private void DrawWorldLine(LineRenderer lr, EngineCamera cam, int height)
     {
         int n = lr.positionCount;
         if (n < 2)
@@ -191,10 +197,12 @@ public sealed partial class RaylibRenderer
             if (havePrev)
             {
                 Raylib.DrawLineEx(prev, cur, w, c);
+                Recorder?.Line(prev, cur, w, c);
             }
             if (lr.roundCaps)
             {
                 Raylib.DrawCircleV(cur, w * 0.5f, c);
+                Recorder?.Circle(cur, w * 0.5f, c);
             }
             prev = cur;
             havePrev = true;
@@ -227,6 +235,7 @@ public sealed partial class RaylibRenderer
         foreach (ParticleDraw d in sorted)
         {
             Raylib.DrawCircleV(d.At, d.Radius, d.Color);
+            Recorder?.Circle(d.At, d.Radius, d.Color);
         }
         sorted.Clear();
     }

@@ -51,13 +51,28 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public bool HasGameFont => _fonts.HasGameFont;
 
+    /// <summary>Set while the bench records what is drawn.</summary>
+    internal DrawRecorder? Recorder { get; set; }
+
+    internal FontSet Fonts => _fonts;
+
     /// <summary>Samples per pixel of the last frame's picture (0 without multisampling).</summary>
     public int Samples => _msaa.ActualSamples;
 
     /// <summary>Saves the next drawn frame as PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
+    /// <summary>Bytes the main thread allocated while drawing the last frame (the GUI pass's scripts included).</summary>
+    public long LastFrameBytes { get; private set; }
+
     public void RenderFrame(EngineRuntime runtime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawFrame(runtime);
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void DrawFrame(EngineRuntime runtime)
     {
         IReadOnlyList<EngineCamera> cameras = RenderRegistry.Get().CamerasByDepth();
         MeshesDrawn = 0;
@@ -71,8 +86,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         Raylib.BeginDrawing();
+        Recorder?.FrameBegin();
         _msaa.Begin(runtime.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(Color.Black);
+        Recorder?.Clear(Color.Black);
         for (int i = 0; i < cameras.Count; i++)
         {
             EngineCamera cam = cameras[i];
@@ -93,6 +110,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             SaveScreen(path);
         }
+        Recorder?.FrameEnd();
         Raylib.EndDrawing();
     }
 
@@ -123,7 +141,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             _targets[rt] = gpu;
         }
         Raylib.BeginTextureMode(gpu);
+        // Only what reaches the window is recorded.
+        DrawRecorder? recorder = Recorder;
+        Recorder = null;
         DrawCamera(cam, rt.width, rt.height);
+        Recorder = recorder;
         Raylib.EndTextureMode();
         return gpu;
     }

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool queuedForStart;
     internal BehaviourHooks hooks;
     internal int registryIndex = -1;
+    internal int frameIndex = -1;
 
     public bool enabled
     {

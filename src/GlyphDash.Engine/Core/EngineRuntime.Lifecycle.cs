@@ -11,6 +11,11 @@ public sealed partial class EngineRuntime
     private readonly List<GameObject> _subtreeScratch = new();
     private int _holes;
 
+    // The behaviours with a frame hook, in enable order: the frame passes walk only these, so objects that
+    // are only drawn or collided (most of a level) cost nothing per pass.
+    private const BehaviourHooks FrameHooks = BehaviourHooks.FixedUpdate | BehaviourHooks.Update | BehaviourHooks.LateUpdate | BehaviourHooks.OnGui;
+    private readonly List<Behaviour?> _frameBehaviours = new();
+
     internal void RegisterNewRoot(GameObject go) => Scenes.AddNewRoot(go);
 
     internal void OnComponentAdded(Component c)
@@ -164,6 +169,11 @@ public sealed partial class EngineRuntime
         b.enabledCalled = true;
         b.registryIndex = _behaviours.Count;
         _behaviours.Add(b);
+        if ((b.hooks & FrameHooks) != 0)
+        {
+            b.frameIndex = _frameBehaviours.Count;
+            _frameBehaviours.Add(b);
+        }
         try
         {
             b.OnEnable();
@@ -192,6 +202,11 @@ public sealed partial class EngineRuntime
             _holes++;
         }
         b.registryIndex = -1;
+        if (b.frameIndex >= 0 && b.frameIndex < _frameBehaviours.Count && ReferenceEquals(_frameBehaviours[b.frameIndex], b))
+        {
+            _frameBehaviours[b.frameIndex] = null;
+        }
+        b.frameIndex = -1;
         Coroutines.StopAll(b);
         try
         {
@@ -337,6 +352,18 @@ public sealed partial class EngineRuntime
         }
         _behaviours.RemoveRange(w, _behaviours.Count - w);
         _holes = 0;
+        w = 0;
+        for (int r = 0; r < _frameBehaviours.Count; r++)
+        {
+            Behaviour? b = _frameBehaviours[r];
+            if (b is null)
+            {
+                continue;
+            }
+            b.frameIndex = w;
+            _frameBehaviours[w++] = b;
+        }
+        _frameBehaviours.RemoveRange(w, _frameBehaviours.Count - w);
     }
 
     private void NotifyBehaviours(BehaviourHooks hook, bool value)

@@ -198,10 +198,10 @@ public sealed partial class EngineRuntime
 
     private void RunPass(BehaviourHooks hook)
     {
-        int n = _behaviours.Count;
+        int n = _frameBehaviours.Count;
         for (int i = 0; i < n; i++)
         {
-            Behaviour? b = _behaviours[i];
+            Behaviour? b = _frameBehaviours[i];
             if (b is null || !b.started || (b.hooks & hook) == 0 || !b.enabledCalled)
             {
                 continue;

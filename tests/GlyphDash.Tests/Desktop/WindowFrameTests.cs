@@ -150,4 +150,38 @@ public sealed class WindowFrameTests
         Assert.NotEmpty(steady);
         Assert.All(steady, f => Assert.True(f.Bytes == 0, $"frame {f.Frame} allocated {f.Bytes} B"));
     }
+
+    [WindowFact]
+    public void Multisampling_follows_the_setting_while_the_window_runs()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        new GameObject("Sun").AddComponent<Light>();
+        new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Cube("Box", new Vector3(0, 0, 5), Color.red);
+        var seen = new List<int>();
+        RaylibRenderer? renderer = null;
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 31,
+            Width = 320,
+            Height = 320,
+            EachFrame = f =>
+            {
+                renderer ??= (RaylibRenderer)rt.Runtime.RenderBackend!;
+                if (f % 10 == 0 && f > 0)
+                {
+                    seen.Add(renderer.Samples);
+                }
+                rt.Runtime.AntiAliasing = f < 10 ? 4 : f < 20 ? 0 : 2;
+            },
+        }));
+
+        // After 4x, none, then 2x (which a driver may round up to more samples, never down to none).
+        Assert.Equal(3, seen.Count);
+        Assert.True(seen[0] >= 4, $"4x gave {seen[0]} samples");
+        Assert.Equal(0, seen[1]);
+        Assert.True(seen[2] >= 2, $"2x gave {seen[2]} samples");
+    }
 }
