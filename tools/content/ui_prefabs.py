@@ -19,7 +19,8 @@ BLUE = [0.22, 0.56, 0.98, 1]
 RED = [0.93, 0.30, 0.33, 1]
 GOLD = [1.0, 0.80, 0.20, 1]
 SHADE = [0.05, 0.06, 0.12, 0.55]
-CARD = [1, 1, 1, 0.96]
+# Opaque: a see-through card lets the screen behind it (titles, buttons, stripes) show as faint marks.
+CARD = [1, 1, 1, 1]
 PILL = [0.10, 0.12, 0.20, 0.55]
 
 
