@@ -38,6 +38,10 @@ public sealed class StrokeAnswer : MonoBehaviour
     private float _fade = -1f;
     private float _note = -1f;
     private Action<Graphical>? _onStroke;
+    private Action<Graphical>? _onGate;
+
+    // The shape the gate ahead asks for: drawing it before its floor is the advice, not a mistake.
+    private Graphical _ahead = Graphical.none;
     private Action<IReadOnlyList<Vector3>>? _onDrawn;
 
     /// <summary>The shape whose icon flashed last; none after a refusal.</summary>
@@ -52,13 +56,23 @@ public sealed class StrokeAnswer : MonoBehaviour
     public override void Awake()
     {
         _onStroke = OnStroke;
+        _onGate = shape => _ahead = shape;
         _onDrawn = _ => StopLineEffects();
         GestureHandler.InputEnd += _onStroke;
+        UITips.Tips += _onGate;
     }
 
-    public override void OnDestroy() => GestureHandler.InputEnd -= _onStroke;
+    public override void OnDestroy()
+    {
+        GestureHandler.InputEnd -= _onStroke;
+        UITips.Tips -= _onGate;
+    }
 
-    public override void OnEnable() => Hide();
+    public override void OnEnable()
+    {
+        _ahead = Graphical.none;
+        Hide();
+    }
 
     public override void OnDisable()
     {
@@ -158,7 +172,12 @@ public sealed class StrokeAnswer : MonoBehaviour
             _flash = 0f;
         }
         string? floor = Player()?.FloorTag;
-        if (!Suits(shape, floor))
+        bool drawnAhead = shape == _ahead;
+        if (drawnAhead)
+        {
+            _ahead = Graphical.none;
+        }
+        if (!Suits(shape, floor) && !drawnAhead)
         {
             Log.Info(WrongFloorText + ": " + shape + " on " + floor);
             if (floorIcon)

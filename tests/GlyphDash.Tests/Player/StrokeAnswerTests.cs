@@ -75,6 +75,23 @@ public sealed class StrokeAnswerTests : IDisposable
         Assert.False(_answer.floorNote.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shape_the_gate_ahead_asks_for_drawn_before_its_floor_is_no_wrong_floor(bool drawAnother)
+    {
+        PlayerManager runner = EngineObject.FindObjectsOfType<PlayerManager>().Single(p => p.playerType == PlayerType.player);
+        UITips tips = EngineObject.FindObjectOfType<UITips>()!;
+        Assert.True(_rt.Runtime.RunUntil(() => tips.m_graphical != Graphical.none, 600), "no gate hint showed");
+        Graphical ahead = tips.m_graphical;
+        Assert.False(StrokeAnswer.Suits(ahead, runner.FloorTag), "the runner is already on the gate's floor");
+
+        Graphical drawn = drawAnother ? (ahead == Graphical.zigZag ? Graphical.circle : Graphical.zigZag) : ahead;
+        Assert.Equal(drawn, Draw(ShapeStrokes.For(drawn, _centre, 260f)));
+
+        Assert.Equal(drawAnother, _answer.WrongFloorShown);
+    }
+
     [Fact]
     public void A_refused_stroke_shakes_and_fades_out_in_red()
     {
