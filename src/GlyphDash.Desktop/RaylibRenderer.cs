@@ -35,6 +35,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Image img = Raylib.GenImageColor(1, 1, Color.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        // Shapes sample a one-texel patch of the font atlas by default; with multisampling, pixels on a
+        // triangle's edge read past that texel and leave dark seams across rounded buttons. An all-white
+        // texture has no neighbour to read.
+        Raylib.SetShapesTexture(_white, new Rectangle(0, 0, 1, 1));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }

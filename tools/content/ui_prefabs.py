@@ -19,7 +19,8 @@ BLUE = [0.22, 0.56, 0.98, 1]
 RED = [0.93, 0.30, 0.33, 1]
 GOLD = [1.0, 0.80, 0.20, 1]
 SHADE = [0.05, 0.06, 0.12, 0.55]
-CARD = [1, 1, 1, 0.96]
+# Opaque: a see-through card lets the screen behind it (titles, buttons, stripes) show as faint marks.
+CARD = [1, 1, 1, 1]
 PILL = [0.10, 0.12, 0.20, 0.55]
 
 
@@ -130,21 +131,23 @@ def coin_counting(pill):
 
 def login():
     return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
-        label("Title", "GlyphDash", 150, (0, -300), (1000, 200), WHITE, outline=6, anchor=(0.5, 1)),
-        label("Subtitle", "Draw a shape to change your move", 50, (0, -430), (1000, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
+        # Below the RANKS pill; the level map's button follows under the subtitle (home_play_entries), and
+        # the middle of the screen stays free for the runner from 16:9 to 20:9 windows.
+        label("Title", "GlyphDash", 150, (0, -380), (700, 170), WHITE, outline=6, anchor=(0.5, 1)),
+        label("Subtitle", "Draw a shape to change your move", 50, (0, -510), (700, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
         coin_counting(coin_pill((-190, -110))),
         settings_control(),
-        node("Shapes", (0.5, 0), (0.5, 0), (0, 560), (980, 220), [image(PILL, radius=40)], [
+        node("Shapes", (0.5, 0), (0.5, 0), (0, 400), (940, 220), [image(PILL, radius=40)], [
             node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Line", (0.375, 0.5), (0.375, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_line")]),
             node("Zig", (0.625, 0.5), (0.625, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_zigzag")]),
             node("Run", (0.875, 0.5), (0.875, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_vertical")]),
-            label("CircleText", "roll", 40, (-368, -80), (200, 60)),
-            label("LineText", "fly", 40, (-123, -80), (200, 60)),
-            label("ZigText", "jump", 40, (123, -80), (200, 60)),
-            label("RunText", "run", 40, (368, -80), (200, 60)),
+            label("CircleText", "roll", 40, (-352, -80), (200, 60)),
+            label("LineText", "fly", 40, (-117, -80), (200, 60)),
+            label("ZigText", "jump", 40, (117, -80), (200, 60)),
+            label("RunText", "run", 40, (352, -80), (200, 60)),
         ]),
-        button("Start", "TAP TO START", ORANGE, (0, 280), (640, 170), anchor=(0.5, 0), caption_size=70),
+        button("Start", "TAP TO START", ORANGE, (0, 190), (640, 170), anchor=(0.5, 0), caption_size=70),
     ] + home_play_entries() + [leaderboard()])
 
 
@@ -186,7 +189,7 @@ MEDALS = ["Sprites/ui/medal_" + m for m in ("none", "bronze", "silver", "gold")]
 
 def home_play_entries():
     """The home panel's way to the level map, and the play settings below the settings' own switches."""
-    levels = button("Levels", "LEVELS", BLUE, (0, 790), (440, 130), anchor=(0.5, 0), caption_size=60)
+    levels = button("Levels", "LEVELS", BLUE, (0, -640), (440, 130), anchor=(0.5, 1), caption_size=60)
     levels["components"].append({"type": "HomeLevelsButton"})
     entry = node("PlayEntry", (0, 1), (0, 1), (110, -110), (120, 120), [
         {"type": "SettingsSlideOut", "set": {"ref": "Settings/SetButton#Button"}, "entry": {"ref": "PlayEntry/Controls#Button"},

@@ -293,7 +293,8 @@ def teach_canvas():
                 {"type": "LineRenderer", "useWorldSpace": False, "canvasSpace": "ScreenPixels", "startWidth": 16, "endWidth": 16,
                  "startColor": [1, 0.86, 0.25, 0.95], "endColor": [1, 0.86, 0.25, 0.95]})},
             {"name": "Caption", "components": render(
-                rt((0.5, 0), (0.5, 0), (0, 470), (1000, 150)),
+                # Under the playing panel's hint line, a line clear of it: the runner and the hand are above.
+                rt((0.5, 0), (0.5, 0), (0, 190), (1000, 150)),
                 {"type": "Text", "text": "Draw this", "fontSize": 52, "color": [1, 1, 1, 1], "alignment": "MiddleCenter",
                  "raycastTarget": False, "outlineWidth": 3, "outlineColor": [0, 0, 0, 0.5]})},
             # The fingertip is the pivot: the hand's position is the point being drawn.

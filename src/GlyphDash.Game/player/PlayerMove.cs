@@ -60,13 +60,22 @@ public sealed class PlayerMove : MonoBehaviour
         }
     }
 
+    /// <summary>The push is given once a frame; it is weighed by the frame's length against a 60 Hz frame, so a
+    /// 30 fps cap or a 144 Hz screen runs as fast as 60 fps (where the weight is exactly 1), and slow motion is slow.</summary>
     public void DoMoveByRigid()
     {
         if (Init()._rigidbody is { } rb && rb.velocity.Length() < maxSpeed)
         {
-            rb.AddForce(orientation * _speed, ForceMode.Force);
+            float weight = Math.Clamp(Time.deltaTime / ReferenceFrameSeconds, 0f, MaxFrameWeight);
+            rb.AddForce(orientation * (_speed * weight), ForceMode.Force);
         }
     }
+
+    // Same rounding as the fixed headless frame, so the weight there is exactly 1 and headless runs are unchanged.
+    private static readonly float ReferenceFrameSeconds = (float)(1.0 / 60.0);
+
+    // A hitch of a frame must not give one step the push of many.
+    private const float MaxFrameWeight = 3f;
 
     /// <summary>0 restores the full limit; another factor scales it once, however often it is asked.</summary>
     public void Accelerate(float acc)

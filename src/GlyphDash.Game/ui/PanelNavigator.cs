@@ -28,7 +28,11 @@ public sealed class PanelNavigator : MonoBehaviour
     /// (whichever of the two readers of Esc runs first).
     /// </summary>
     public static bool EscapeMeansBack()
-        => UIManager.instance?.GetComponent<PanelNavigator>() is { } nav && (nav._backFrame == Time.frameCount || nav.TopPanel() is IPanelBack);
+        => UIManager.instance?.GetComponent<PanelNavigator>() is { } nav
+           && (nav._backFrame == Time.frameCount || nav.TopPanel() is { } top && (top is IPanelBack || OpenBoard(top) is not null));
+
+    /// <summary>The leaderboard opened over the home panel, which back closes before anything else.</summary>
+    private static LeaderboardUI? OpenBoard(UIBase panel) => panel.GetComponentInChildren<LeaderboardUI>() is { IsOpen: true } board ? board : null;
 
     public Button? Focus => _keys ? _focus : null;
 
@@ -94,6 +98,11 @@ public sealed class PanelNavigator : MonoBehaviour
         else if (_keys && _focus is not null && confirm)
         {
             _focus.OnPointerClick(new PointerEventData());
+        }
+        else if (goBack && OpenBoard(panel) is { } board)
+        {
+            _backFrame = Time.frameCount;
+            board.Close();
         }
         else if (goBack && panel is IPanelBack back)
         {

@@ -104,6 +104,33 @@ public sealed class PanelNavigationTests
         Assert.False(nav.ring.gameObject.activeInHierarchy);
     }
 
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void Back_closes_the_leaderboard_first_and_asks_nothing(string device)
+    {
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var input = (ScriptedInput)rt.Runtime.InputBackend!;
+        var home = (LoginUI)UIManager.instance!.GetUIBase(GameConst.LOGIN)!;
+        LeaderboardUI board = home.GetComponentInChildren<LeaderboardUI>()!;
+        board.open!.onClick.Invoke();
+        rt.Step(2);
+        Assert.True(board.IsOpen);
+
+        Send(input, device, "back");
+        rt.Step(2);
+        Assert.False(board.IsOpen);
+        Assert.False(GamePause.IsAskingToQuit);
+        Assert.Equal(EAppState.home, GameManager.GetAPPState!.thisState);
+        if (device == "keyboard")
+        {
+            // With the board closed, Esc on the home panel asks again.
+            Send(input, device, "back");
+            rt.Step(2);
+            Assert.True(GamePause.IsAskingToQuit);
+        }
+    }
+
     [Fact]
     public void Arrows_walk_the_open_tiles_of_the_map_and_scroll_the_far_ones_into_view()
     {

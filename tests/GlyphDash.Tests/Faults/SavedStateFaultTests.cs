@@ -87,7 +87,7 @@ public sealed class SavedStateFaultTests
         }
     }
 
-    [Fact]
+    [UnprivilegedFact]
     public void Read_only_progress_file_keeps_its_content_and_the_run_goes_on()
     {
         string dir = DirWithOneWin();
@@ -97,10 +97,7 @@ public sealed class SavedStateFaultTests
             string before = File.ReadAllText(file);
             // The folder refuses new files, so the atomic rename cannot replace the old one.
             File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            if (CanWrite(dir))
-            {
-                return; // root ignores permissions; the data-folder test below covers this path
-            }
+            Assert.False(CanWrite(dir), "the folder should refuse new files");
             string scene = BootAndReadFirstLevel(dir, out bool finished);
             Assert.True(finished);
             Assert.Equal("Level2", scene);

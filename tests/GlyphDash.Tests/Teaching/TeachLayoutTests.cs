@@ -1,0 +1,37 @@
+using GlyphDash.Core;
+using GlyphDash.Engine.Rendering;
+using GlyphDash.Engine.UI;
+using GlyphDash.Testing;
+using GlyphDash.Tests.Player;
+using GlyphDash.UI;
+
+namespace GlyphDash.Tests.Teaching;
+
+/// <summary>The teaching caption and the playing panel's hint line are both on screen during a lesson: apart.</summary>
+public sealed class TeachLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_lesson_caption_does_not_cover_the_hint_line(int width, int height)
+    {
+        using var rt = TestRuntime.Create();
+        rt.Runtime.ScreenWidth = width;
+        rt.Runtime.ScreenHeight = height;
+        var play = new LevelPlayer(rt);
+        play.BootInto("Level1");
+        FirstRunTeach teach = EngineObject.FindObjectOfType<FirstRunTeach>()!;
+        GameManager.instance!.GameChangeState(EAppState.game);
+        Assert.True(rt.Runtime.RunUntil(() => teach.Lesson != Graphical.none, 600));
+        rt.Step(2);
+        var playing = (PlayingUI)UIManager.instance!.GetUIBase(GameConst.PLAYING)!;
+        Text hint = playing.transform.Find("Hint")!.GetComponent<Text>()!;
+        Assert.True(hint.isActiveAndEnabled && teach.caption!.isActiveAndEnabled, "the hint line and the caption are both meant to show");
+        Rect a = RectTransform.ScreenRectOf(teach.caption!.transform), b = RectTransform.ScreenRectOf(hint.transform);
+        // A two-line caption draws up to half a line past its box: keep a whole line between the two.
+        float line = teach.caption.fontSize * (teach.caption.canvas?.scaleFactor ?? 1f);
+        float gap = Math.Max(a.yMin - b.yMax, b.yMin - a.yMax);
+        Assert.True(gap >= line, $"caption {a} and hint line {b} are {gap} px apart at {width}x{height}, less than a line ({line} px)");
+        Assert.True(a.yMin >= 0 && a.yMax <= height, $"caption {a} leaves the window");
+    }
+}
