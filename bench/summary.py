@@ -35,9 +35,12 @@ def fields(line):
     return dict(m.groups() for m in re.finditer(r"(\w+)=([-\w.]+)", line))
 
 
-def lines(name):
+def lines(name, prefix=""):
+    """The lines of a result file that start with prefix (the programs' own log lines are left out)."""
     path = os.path.join(win, name)
-    return [l.strip() for l in open(path, encoding="utf-8")] if os.path.exists(path) else []
+    if not os.path.exists(path):
+        return []
+    return [l.strip() for l in open(path, encoding="utf-8") if l.startswith(prefix)]
 
 
 targets = []
@@ -86,7 +89,7 @@ if phys:
     target("physics step, wrapper against bare Jitter2 (worst course length)", worst or None, 1.1)
     out.append("")
 
-ws = [fields(l) for l in lines("window-scale.txt")]
+ws = [fields(l) for l in lines("window-scale.txt", "window runners=")]
 if ws:
     out += ["## Scale: window frame", "",
             "The same scene in the real window (540x960, Xvfb, Mesa's software rasterizer), uncapped, 300 frames",
@@ -106,8 +109,8 @@ if ws:
         target("window frame, 5 runners, 6,000 boxes against 60 (wall)", wall, 1.3)
     out.append("")
 
-game = [fields(l) for l in lines("level8-game.txt")]
-ref = [fields(l) for l in lines("level8-reference.txt")]
+game = [fields(l) for l in lines("level8-game.txt", "window level8")]
+ref = [fields(l) for l in lines("level8-reference.txt", "reference ")]
 if game and ref:
     pairs = list(zip(game, ref))
     wall = statistics.median(float(g["median"]) / float(r["median"]) for g, r in pairs)
@@ -149,8 +152,8 @@ if home or first:
         r = statistics.median(f[1] for f in first) / 1000
         out.append(f"- First window frame (`--frames 1`, window opened, one frame, closed): {g:.0f} ms; bare raylib window {r:.0f} ms: {g / r:.2f}x.")
         target("published build, first window frame against a bare raylib window", g / r, 1.2)
-    jit = lines("jit.txt")
-    nor2r = lines("jit-nor2r.txt")
+    jit = lines("jit.txt", "JIT")
+    nor2r = lines("jit-nor2r.txt", "JIT")
     if jit:
         out.append(f"- What the published run to home still compiled: `{jit[0]}`.")
     if nor2r:

@@ -11,8 +11,8 @@ dotnet "$B" window-scale 300 > "$out/window-scale.txt"
 
 dotnet "$B" window-level8 200 --record "$out/level8.rec" > /dev/null
 for i in 1 2 3 4 5; do
-  dotnet "$B" window-level8 300 | tail -1 >> "$out/level8-game.txt"
-  "$ref/RaylibReference" replay "$out/level8.rec" 2 | tail -1 >> "$out/level8-reference.txt"
+  dotnet "$B" window-level8 300 | grep '^window level8' >> "$out/level8-game.txt"
+  "$ref/RaylibReference" replay "$out/level8.rec" 2 | grep '^reference' >> "$out/level8-reference.txt"
 done
 
 # First window frame: launch, open the window, draw one frame, close (median of 5 after a warm-up).
