@@ -53,6 +53,7 @@ public sealed class CommandLineOptions
           Esc                  pause during a game (Esc again resumes); elsewhere asks before quitting
           F11                  toggle fullscreen
           F12                  save a screenshot into the data folder
+          F3                   show ray casts and trigger boxes (debug overlay)
         Losing the window's focus pauses a game; closing the window quits at once.
         """;
 
