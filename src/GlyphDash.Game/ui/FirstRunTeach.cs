@@ -69,6 +69,7 @@ public sealed class FirstRunTeach : MonoBehaviour
         GestureHandler.InputEnd += OnVerdict;
         ActionTool.A_Game_Start += OnGameStart;
         ActionTool.A_Game_End += EndLesson;
+        GamePause.PausedChanged += OnPausedChanged;
     }
 
     public override void OnDestroy()
@@ -77,6 +78,7 @@ public sealed class FirstRunTeach : MonoBehaviour
         GestureHandler.InputEnd -= OnVerdict;
         ActionTool.A_Game_Start -= OnGameStart;
         ActionTool.A_Game_End -= EndLesson;
+        GamePause.PausedChanged -= OnPausedChanged;
         if (_lesson != Graphical.none)
         {
             Time.timeScale = 1f;
@@ -117,6 +119,15 @@ public sealed class FirstRunTeach : MonoBehaviour
         }
         overlay?.SetActive(true);
         Log.Info("teaching: showing " + shape);
+    }
+
+    // The hand and its caption would draw over the pause panel's buttons; the lesson waits under it.
+    private void OnPausedChanged(bool paused)
+    {
+        if (_lesson != Graphical.none)
+        {
+            overlay?.SetActive(!paused);
+        }
     }
 
     private void OnVerdict(Graphical shape)

@@ -41,6 +41,15 @@ public sealed class FirstRunTeachTests : IDisposable
             Assert.NotEqual(before, teach.hand.anchoredPosition);
             Assert.Contains("press 1", teach.caption!.text);
 
+            // Paused, the lesson hides under the pause panel and comes back with the game.
+            GamePause.instance!.Pause();
+            rt.Step(2);
+            Assert.False(teach.overlay.activeSelf);
+            GamePause.instance.Resume();
+            rt.Step(2);
+            Assert.True(teach.overlay.activeSelf);
+            Assert.Equal(Graphical.circle, teach.Lesson);
+
             // It waits: a wrong shape changes nothing, the right key ends the lesson.
             rt.Step(200);
             Assert.Equal(Graphical.circle, teach.Lesson);
