@@ -1,4 +1,5 @@
 using GlyphDash.Engine;
+using GlyphDash.Engine.Audio;
 using GlyphDash.Engine.Input;
 using Raylib_cs;
 
@@ -36,6 +37,7 @@ public static class DesktopHost
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
+        long startStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -49,8 +51,10 @@ public static class DesktopHost
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        StartupMark("window open", ref startStamp);
         var shake = new CameraShake();
         var renderer = new RaylibRenderer(runtime.AssetsDirectory);
+        StartupMark("renderer ready", ref startStamp);
         var input = new RaylibInput();
         IInputBackend? oldInput = runtime.InputBackend;
         IPlatform oldPlatform = runtime.Platform;
@@ -69,7 +73,10 @@ public static class DesktopHost
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         bool oldFocusPause = runtime.FocusCountsAsPause;
         runtime.FocusCountsAsPause = true;
-        DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
+        // Opening the sound device can take a while (on a machine without one it tries every ALSA
+        // device first), so it opens after the first frame is shown; until then sounds are silent and
+        // music already started carries over to the device.
+        runtime.Audio.UseBackend(new SilentAudioBackend());
         if (!renderer.HasGameFont)
         {
             Log.Warning("Chinese texts will not show: the game font is missing");
@@ -147,7 +154,15 @@ public static class DesktopHost
                 renderer.Recorder = DrawRecorder.Open(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), runtime.AntiAliasing, renderer.Fonts);
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long before0 = System.Diagnostics.Stopwatch.GetTimestamp();
             runtime.Step();
+            if (frame == 0)
+            {
+                long firstStamp = before0;
+                StartupMark("first frame presented", ref firstStamp);
+                DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
+                StartupMark("audio", ref firstStamp);
+            }
             HandleKeys(runtime, renderer);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -164,6 +179,14 @@ public static class DesktopHost
             renderer.CaptureNextFrame(last);
             runtime.Step();
         }
+    }
+
+    /// <summary>Start-up time spent since the last mark, for finding what delays the first frame.</summary>
+    private static void StartupMark(string what, ref long stamp)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Log.Debug($"start-up: {what} after {System.Diagnostics.Stopwatch.GetElapsedTime(stamp, now).TotalMilliseconds:F1} ms");
+        stamp = now;
     }
 
     /// <summary>Frames per second to aim at: 0 for none (--uncapped, or the game asked for no cap).</summary>

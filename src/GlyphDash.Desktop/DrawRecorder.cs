@@ -63,6 +63,7 @@ internal sealed class DrawRecorder : IDisposable
         {
             w.Write(cp);
         }
+        fonts.LoadAll();
         w.Write(fonts.Loaded.Count);
         for (int i = 0; i < fonts.Loaded.Count; i++)
         {

@@ -14,8 +14,12 @@ internal sealed class FontSet : IDisposable
     public const string CharsetFile = "Fonts/charset.txt";
     private static readonly int[] s_sizes = [24, 48, 96];
     private readonly List<(int size, Font font)> _fonts = new();
+    private readonly Font?[] _bySize = new Font?[s_sizes.Length];
     private readonly Font _fallback;
+    private bool _failed;
 
+    // Each atlas holds the whole charset and takes milliseconds to build, so a size is loaded the
+    // first time a text needs it rather than before the first frame.
     public FontSet(string assetsDirectory)
     {
         _fallback = Raylib.GetFontDefault();
@@ -25,23 +29,11 @@ internal sealed class FontSet : IDisposable
             Log.Warning($"font {FontFile} is missing; texts use the built-in font (Latin only)");
             return;
         }
-        int[] codepoints = Codepoints(Path.Combine(assetsDirectory, CharsetFile));
         SourcePath = path;
-        LoadedCodepoints = codepoints;
-        foreach (int size in s_sizes)
-        {
-            Font f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f))
-            {
-                Log.Warning($"font {FontFile} could not be loaded");
-                return;
-            }
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            _fonts.Add((size, f));
-        }
+        LoadedCodepoints = Codepoints(Path.Combine(assetsDirectory, CharsetFile));
     }
 
-    public bool HasGameFont => _fonts.Count > 0;
+    public bool HasGameFont => SourcePath is not null && !_failed;
 
     /// <summary>The font file and the characters loaded from it, and the sizes loaded (for the draw recorder).</summary>
     internal string? SourcePath { get; }
@@ -50,16 +42,50 @@ internal sealed class FontSet : IDisposable
 
     internal IReadOnlyList<(int size, Font font)> Loaded => _fonts;
 
+    /// <summary>Loads every size now (the draw recorder lists the atlases once, when it opens).</summary>
+    internal void LoadAll()
+    {
+        for (int i = 0; i < s_sizes.Length; i++)
+        {
+            Atlas(i);
+        }
+    }
+
     public Font For(float pixelSize)
     {
-        foreach ((int size, Font f) in _fonts)
+        for (int i = 0; i < s_sizes.Length; i++)
         {
-            if (size >= pixelSize * 0.9f)
+            if (s_sizes[i] >= pixelSize * 0.9f)
             {
-                return f;
+                return Atlas(i);
             }
         }
-        return _fonts.Count > 0 ? _fonts[^1].font : _fallback;
+        return Atlas(s_sizes.Length - 1);
+    }
+
+    private Font Atlas(int index)
+    {
+        if (_bySize[index] is { } loaded)
+        {
+            return loaded;
+        }
+        if (SourcePath is null || _failed)
+        {
+            return _fallback;
+        }
+        int[] codepoints = LoadedCodepoints;
+        Font f = Raylib.LoadFontEx(SourcePath, s_sizes[index], codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f))
+        {
+            // One warning; every text then uses the built-in font rather than retrying each frame.
+            Log.Warning($"font {FontFile} could not be loaded");
+            _failed = true;
+            return _fallback;
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _bySize[index] = f;
+        _fonts.Add((s_sizes[index], f));
+        return f;
     }
 
     public static float Spacing(float size) => size * 0.02f;
@@ -103,5 +129,6 @@ internal sealed class FontSet : IDisposable
             Raylib.UnloadFont(f);
         }
         _fonts.Clear();
+        Array.Clear(_bySize);
     }
 }

@@ -30,8 +30,12 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer(string assetsDirectory)
     {
+        long stamp = System.Diagnostics.Stopwatch.GetTimestamp();
         _shader = new LitShader();
+        long shaderDone = System.Diagnostics.Stopwatch.GetTimestamp();
         _fonts = new FontSet(assetsDirectory);
+        Log.Debug($"start-up: lit shader {System.Diagnostics.Stopwatch.GetElapsedTime(stamp, shaderDone).TotalMilliseconds:F1} ms, "
+            + $"fonts {System.Diagnostics.Stopwatch.GetElapsedTime(shaderDone).TotalMilliseconds:F1} ms");
         Image img = Raylib.GenImageColor(1, 1, Color.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
