@@ -6,8 +6,8 @@ using GlyphDash.Engine.UI;
 namespace GlyphDash.Player;
 
 /// <summary>
-/// The visible answer to a stroke: a recognised shape flashes its icon where it was drawn and the stroke
-/// fades; a refused stroke shakes and fades out in red; a shape that does not suit the floor under the
+/// The visible answer to a stroke: a recognised shape flashes its icon where it was drawn (the recognizer
+/// fades the judged stroke itself); a refused stroke shakes and fades out in red; a shape that does not suit the floor under the
 /// player says "wrong floor" beside the icon of the shape that does.
 /// </summary>
 public sealed class StrokeAnswer : MonoBehaviour
@@ -35,7 +35,6 @@ public sealed class StrokeAnswer : MonoBehaviour
     private Color _lineEnd;
     private float _flash = -1f;
     private float _refuse = -1f;
-    private float _fade = -1f;
     private float _note = -1f;
     private Action<Graphical>? _onStroke;
     private Action<Graphical>? _onGate;
@@ -158,7 +157,6 @@ public sealed class StrokeAnswer : MonoBehaviour
             }
             return;
         }
-        _fade = _line ? 0f : -1f;
         if (icon && IconFor(shape) is { } sprite)
         {
             icon!.sprite = sprite;
@@ -218,12 +216,12 @@ public sealed class StrokeAnswer : MonoBehaviour
 
     private void StopLineEffects()
     {
-        if (_line && (_refuse >= 0f || _fade >= 0f))
+        if (_line && _refuse >= 0f)
         {
             _line!.startColor = _lineStart;
             _line.endColor = _lineEnd;
         }
-        _refuse = _fade = -1f;
+        _refuse = -1f;
     }
 
     public override void Update()
@@ -273,23 +271,6 @@ public sealed class StrokeAnswer : MonoBehaviour
             if (k >= 1f)
             {
                 _refuse = -1f;
-                _line.positionCount = 0;
-                _line.startColor = _lineStart;
-                _line.endColor = _lineEnd;
-            }
-        }
-        else if (_fade >= 0f)
-        {
-            _fade += dt;
-            float k = Math.Clamp(_fade / Math.Max(0.01f, flashSeconds), 0f, 1f);
-            Color a = _lineStart, b = _lineEnd;
-            a.a *= 1f - k;
-            b.a *= 1f - k;
-            _line.startColor = a;
-            _line.endColor = b;
-            if (k >= 1f)
-            {
-                _fade = -1f;
                 _line.positionCount = 0;
                 _line.startColor = _lineStart;
                 _line.endColor = _lineEnd;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GlyphDash.Desktop;
 using GlyphDash.Engine.UI;
 using GlyphDash.Testing;
@@ -8,19 +7,6 @@ namespace GlyphDash.Tests.Desktop;
 /// <summary>Quick clicks, pressed and released between two frames, as xdotool and a fast finger make them.</summary>
 public sealed class QuickClickTest
 {
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
     [KeyboardFact]
     public void Every_quick_click_on_a_button_is_a_click()
     {
@@ -42,16 +28,11 @@ public sealed class QuickClickTest
         bool done = false;
         var clicker = new Thread(() =>
         {
-            string window = "";
-            for (int i = 0; i < 100 && window.Length == 0; i++)
-            {
-                Thread.Sleep(100);
-                window = Xdotool("search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            }
+            string window = Xdotool.FindWindow(title, 100);
             Thread.Sleep(1000);
-            Xdotool("mousemove", "--window", window, "100", "100");
+            Xdotool.Run("mousemove", "--window", window, "100", "100");
             Thread.Sleep(200);
-            Xdotool("click", "--repeat", "4", "--delay", "300", "1");
+            Xdotool.Run("click", "--repeat", "4", "--delay", "300", "1");
             Thread.Sleep(500);
             done = true;
         });

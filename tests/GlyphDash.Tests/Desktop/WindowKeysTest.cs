@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 
 namespace GlyphDash.Tests.Desktop;
@@ -6,23 +5,10 @@ namespace GlyphDash.Tests.Desktop;
 /// <summary>The window's own keys, typed as a player types them: quick taps, as xdotool sends them.</summary>
 public sealed class WindowKeysTest
 {
-    private static string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
     private static (int Width, int Height) PngSize(string path)
     {
-        byte[] head = File.ReadAllBytes(path).AsSpan(0, 24).ToArray();
-        return (BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20)));
+        PngPicture picture = PngPicture.Read(path);
+        return (picture.Width, picture.Height);
     }
 
     [KeyboardFact]
@@ -45,25 +31,20 @@ public sealed class WindowKeysTest
         game.BeginErrorReadLine();
         try
         {
-            string window = "";
-            for (int i = 0; i < 300 && window.Length == 0; i++)
-            {
-                Thread.Sleep(100);
-                window = Run("xdotool", "search", "--name", "GlyphDash").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            }
+            string window = Xdotool.FindWindow("GlyphDash", 300);
             Assert.NotEqual("", window);
             // Let the window settle into its frames before typing.
             Thread.Sleep(2500);
             string[] Shots() => Directory.GetFiles(data, "screenshot-*.png").Order().ToArray();
-            Run("xdotool", "key", "F12");
+            Xdotool.Run("key", "F12");
             for (int i = 0; i < 50 && Shots().Length < 1; i++)
             {
                 Thread.Sleep(100);
             }
             Thread.Sleep(1100);
-            Run("xdotool", "key", "F11");
+            Xdotool.Run("key", "F11");
             Thread.Sleep(1500);
-            Run("xdotool", "key", "F12");
+            Xdotool.Run("key", "F12");
             for (int i = 0; i < 50 && Shots().Length < 2; i++)
             {
                 Thread.Sleep(100);
