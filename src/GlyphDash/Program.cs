@@ -12,4 +12,7 @@ if (options.Error is not null)
     Console.Error.WriteLine("Run with --help for the options.");
     return 2;
 }
-return GameRunner.Run(options);
+using (JitLog.StartFromEnvironment())
+{
+    return GameRunner.Run(options);
+}
