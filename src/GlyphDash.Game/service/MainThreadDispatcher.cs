@@ -175,7 +175,7 @@ public sealed class MainThreadDispatcher : MonoBehaviour
     // in this drain, however early or late its answer actually came.
     private void TakeDueExchanges()
     {
-        for (int i = 0; ; )
+        for (int i = 0; ;)
         {
             ExchangeTicket exchange;
             lock (_gate)
