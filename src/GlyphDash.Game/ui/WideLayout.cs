@@ -78,8 +78,12 @@ public sealed class WideLayout : MonoBehaviour
             }
             _tall[p.path] = (r, new WidePlace
             {
-                path = p.path, anchorMin = r.anchorMin, anchorMax = r.anchorMax, pivot = r.pivot,
-                position = r.anchoredPosition, size = r.sizeDelta,
+                path = p.path,
+                anchorMin = r.anchorMin,
+                anchorMax = r.anchorMax,
+                pivot = r.pivot,
+                position = r.anchoredPosition,
+                size = r.sizeDelta,
             });
         }
     }
