@@ -118,5 +118,33 @@ public sealed class HostileServerTests
         ServiceRuntime.WaitForRequests();
     }
 
+    [Theory]
+    [InlineData(Hostility.Answer)]
+    [InlineData(Hostility.Stall)]
+    public void Headless_a_download_is_taken_over_the_frame_after_it_began_whether_it_answered_at_once_or_never(Hostility hostility)
+    {
+        using var server = new HostileServer(hostility, _ => "resource"u8.ToArray());
+        using var rt = ServiceRuntime.Create(deadlineSeconds: Deadline);
+        ResourceDownload download = ResourceDownload.Start(server.BaseUrl + "/res/a.txt");
+        if (hostility == Hostility.Answer)
+        {
+            Assert.True(SpinWait.SpinUntil(() => download.IsDone, Wait));
+        }
+        // However quick the server, the frame loop takes the download over at the frame after its start.
+        Assert.False(download.Arrived);
+        var watch = Stopwatch.StartNew();
+        rt.Runtime.Step();
+        Assert.True(download.Arrived);
+        Assert.True(watch.Elapsed < Wait, $"the frame waited {watch.Elapsed.TotalSeconds:0.0} s");
+        if (hostility == Hostility.Answer)
+        {
+            Assert.Equal(("", "resource"), (download.error, download.text));
+        }
+        else
+        {
+            Assert.StartsWith("timed out", download.error, StringComparison.Ordinal);
+        }
+    }
+
     private const string CachedParams = "{\"code\":0,\"dataCount\":1,\"message\":\"\",\"dataList\":[{\"name\":\"InterCount\",\"value\":\"4\",\"remark\":\"\"}]}";
 }
