@@ -10,7 +10,8 @@ namespace GlyphDash.Service;
 /// <summary>
 /// Client of the maker's backend: device registration, guest and platform login, ranks and server time.
 /// Requests run on worker threads; every response is handled on the main thread through the dispatcher.
-/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time.
+/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time; the
+/// drain only lets the queued retries go, and a worker of the client's own makes them.
 /// </summary>
 public sealed class SDKService : Singleton<SDKService>
 {
@@ -37,6 +38,13 @@ public sealed class SDKService : Singleton<SDKService>
     private Queue<Action> serviceQueue = new();
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
+
+    // Turns handed out by the drain to the retry worker, which runs while any retry is queued. A turn counts
+    // as a request in flight from the drain on, so a headless run waiting for its requests waits for it too.
+    private int _heldTurns;
+    private int _freeTurns;
+    private bool _retryWorker;
+    private bool _closed;
 
     // Set from request threads when an exchange fails, cleared on the main thread when one succeeds.
     private volatile bool _offline;
@@ -69,6 +77,12 @@ public sealed class SDKService : Singleton<SDKService>
 
     public override void OnDestroy()
     {
+        lock (_gate)
+        {
+            _closed = true;
+            serviceQueue.Clear();
+            Monitor.PulseAll(_gate);
+        }
         if (Log.ConsoleFilter == _consoleFilter)
         {
             Log.ConsoleFilter = null;
@@ -120,14 +134,16 @@ public sealed class SDKService : Singleton<SDKService>
         registerMobile(back);
     }
 
-    public void registerMobile(Action<bool, string> back)
+    public void registerMobile(Action<bool, string> back) => RegisterMobile(back, Dispatcher);
+
+    // Also called from the retry worker, which is handed the dispatcher of the failed attempt.
+    private void RegisterMobile(Action<bool, string> back, MainThreadDispatcher dispatcher)
     {
         string url = ParamsDefine.KVSERVER_URL_REGISTER;
         List<KeyValuePair<string, string>> fields = WithCommon(
             ("imei", _uniqueIdentifier1),
             ("androidId", _uniqueIdentifier2),
             ("address", _uniqueIdentifier3));
-        MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.Register.Send + url);
         HttpUtils.AsyncHttoPost(url, fields, 0, (ok, text) =>
         {
@@ -141,18 +157,19 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => registerMobile(back));
+            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => RegisterMobile(back, dispatcher));
         });
     }
 
-    public void loginWithGuest(Action<bool, string> back)
+    public void loginWithGuest(Action<bool, string> back) => LoginWithGuest(back, Dispatcher);
+
+    private void LoginWithGuest(Action<bool, string> back, MainThreadDispatcher dispatcher)
     {
         string url = ParamsDefine.KVSERVER_URL_LOGIN;
         List<KeyValuePair<string, string>> fields = WithCommon(
             ("kvUdid", _kvUdid),
             ("platformType", "guest"),
             ("nikename", _deviceName));
-        MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.GuestLogin.Send + url);
         HttpUtils.AsyncHttoPost(url, fields, 0, (ok, text) =>
         {
@@ -166,7 +183,7 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => loginWithGuest(back));
+            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => LoginWithGuest(back, dispatcher));
         });
     }
 
@@ -285,25 +302,71 @@ public sealed class SDKService : Singleton<SDKService>
     private void DrainServiceQueue()
     {
         // Only what was queued before this drain runs now; a retry that fails at once waits for the next one.
+        // The frame only counts them out: the requests, their log lines and threads are made by the worker.
         int count;
         lock (_gate)
         {
-            count = serviceQueue.Count;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            Action action;
-            lock (_gate)
+            // Turns given out earlier and not yet taken stand for retries still in the queue.
+            count = serviceQueue.Count - _freeTurns;
+            if (count <= 0)
             {
-                if (!serviceQueue.TryDequeue(out Action? next))
-                {
-                    return;
-                }
-                action = next;
+                return;
             }
-            action();
+            _heldTurns += count;
+            _freeTurns += count;
+            HttpUtils.HoldInFlight(count);
+            Monitor.Pulse(_gate);
         }
     }
+
+    // Started by the first failure, on its request thread; ends once no retry is left queued.
+    private void RunRetries()
+    {
+        while (true)
+        {
+            Action? action;
+            lock (_gate)
+            {
+                while (!_closed && _freeTurns == 0)
+                {
+                    if (!Monitor.Wait(_gate, RetryWorkerIdle) && serviceQueue.Count == 0)
+                    {
+                        _retryWorker = false;
+                        return;
+                    }
+                }
+                if (_closed)
+                {
+                    _retryWorker = false;
+                    HttpUtils.HoldInFlight(-_heldTurns);
+                    _heldTurns = 0;
+                    _freeTurns = 0;
+                    return;
+                }
+                _freeTurns--;
+                serviceQueue.TryDequeue(out action);
+            }
+            try
+            {
+                action?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            finally
+            {
+                // The retry has started its request (counted by itself) or given up: its turn is over.
+                lock (_gate)
+                {
+                    _heldTurns--;
+                    HttpUtils.HoldInFlight(-1);
+                }
+            }
+        }
+    }
+
+    private static readonly TimeSpan RetryWorkerIdle = TimeSpan.FromSeconds(30);
 
     // Worker thread: count the failure and either queue a retry or give up. The give-up report itself
     // runs on the main thread, like every other callback of this client.
@@ -327,7 +390,16 @@ public sealed class SDKService : Singleton<SDKService>
                 return;
             }
             _TimeOutCount++;
+            if (_closed)
+            {
+                return;
+            }
             serviceQueue.Enqueue(retry);
+            if (!_retryWorker)
+            {
+                _retryWorker = true;
+                new Thread(RunRetries) { IsBackground = true, Name = "backend-retries" }.Start();
+            }
         }
     }
 
