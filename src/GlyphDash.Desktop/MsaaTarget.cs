@@ -41,11 +41,19 @@ internal sealed class MsaaTarget : IDisposable
         return true;
     }
 
-    /// <summary>Binds the offscreen picture again after something (a render texture) bound another.</summary>
+    /// <summary>Times the picture was bound again mid-frame (each pushes out the drawing queued so far).</summary>
+    public int Rebinds { get; private set; }
+
+    /// <summary>
+    /// Binds the offscreen picture again after a render texture was drawn mid-frame (which leaves the
+    /// window bound). Only then: flushing the batch with nothing else bound would make a software
+    /// rasterizer finish everything drawn so far before the frame can go on.
+    /// </summary>
     public void Rebind()
     {
         if (_active)
         {
+            Rebinds++;
             Rlgl.DrawRenderBatchActive();
             Gl.BindFramebuffer(Gl.Framebuffer, _fbo);
         }

@@ -63,6 +63,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Samples per pixel of the last frame's picture (0 without multisampling).</summary>
     public int Samples => _msaa.ActualSamples;
 
+    /// <summary>Times a frame's offscreen picture had to be bound again after a render texture.</summary>
+    internal int TargetRebinds => _msaa.Rebinds;
+
     /// <summary>Saves the next drawn frame as PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -104,7 +107,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawCanvases();
         runtime.RunGuiPass();
-        _msaa.Rebind();
         DrawGui();
         _msaa.End();
         if (_capturePath is { } path)
@@ -151,6 +153,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         DrawCamera(cam, rt.width, rt.height);
         Recorder = recorder;
         Raylib.EndTextureMode();
+        // Drawn in the middle of a frame (a script rendering a camera from its GUI pass): the rest of
+        // the frame goes back into the offscreen picture.
+        _msaa.Rebind();
         return gpu;
     }
 

@@ -129,8 +129,39 @@ def coin_counting(pill):
     return pill
 
 
+def place(path, anchor, pos, size):
+    return {"path": path, "anchorMin": list(anchor), "anchorMax": list(anchor), "pivot": [0.5, 0.5],
+            "position": list(pos), "size": list(size)}
+
+
+# The shape legend's four entries in two rows of two: (icon, caption, column, row).
+LEGEND = [("Circle", "CircleText", -100, 0), ("Line", "LineText", 100, 0), ("Zig", "ZigText", -100, 1), ("Run", "RunText", 100, 1)]
+
+
+def home_wide_layout():
+    """The home panel in a wide window. The runner stands in the middle of the view there, where the tall
+    arrangement has the level map's button and the legend; the legend becomes a two-by-two card at the right
+    (under the RANKS pill), the level map's button goes to the left above the start button's row (below where
+    the settings entries slide out to). The title, subtitle and start button keep their places."""
+    places = [
+        place("Levels", (0, 0), (250, 360), (400, 130)),
+        place("Shapes", (1, 0.5), (-240, -110), (400, 460)),
+    ]
+    for icon, caption, x, row in LEGEND:
+        places.append(place("Shapes/" + icon, (0.5, 0.5), (x, 135 - 230 * row), (140, 140)))
+        places.append(place("Shapes/" + caption, (0.5, 0.5), (x, 30 - 230 * row), (200, 60)))
+    # Wider than 2:1 the canvas is short: the title goes up between the corner pills and the start button
+    # down, to keep the runner's rows free.
+    very_wide = [
+        place("Title", (0.5, 1), (0, -125), (700, 170)),
+        place("Subtitle", (0.5, 1), (0, -255), (700, 80)),
+        place("Start", (0.5, 0), (0, 150), (600, 150)),
+    ]
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 2.0, "places": very_wide}]}
+
+
 def login():
-    return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
+    home = panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
         # Below the RANKS pill; the level map's button follows under the subtitle (home_play_entries), and
         # the middle of the screen stays free for the runner from 16:9 to 20:9 windows.
         label("Title", "GlyphDash", 150, (0, -380), (700, 170), WHITE, outline=6, anchor=(0.5, 1)),
@@ -149,6 +180,8 @@ def login():
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 190), (640, 170), anchor=(0.5, 0), caption_size=70),
     ] + home_play_entries() + [leaderboard()])
+    home["components"].append(home_wide_layout())
+    return home
 
 
 def leaderboard():

@@ -17,7 +17,15 @@ TRIGGER_TOP = 99.0
 # Rendering components (meshes, cameras, lights, particles, animator) are written only when the engine has them.
 RENDERING = os.environ.get("GLYPHDASH_RENDERING", "1") == "1"
 
-PRIMITIVES = {"cube": "Cube", "sphere": "Sphere", "capsule": "Capsule", "quad": "Quad"}
+PRIMITIVES = {"cube": "Cube", "sphere": "Sphere", "capsule": "Capsule", "quad": "Quad", "plane": "Plane"}
+# Water under the whole course: it fills the view below and beside the floors (the window's bottom edge at
+# the start, the sides of a wide window) and is what a runner falls into at a gap. No collider: a faller
+# sinks through it to the fall height.
+WATER_Y = -1.6
+WATER_COLOUR = [0.27, 0.55, 0.80, 1.0]
+# A gate's sign fades out while a camera closes in on it, so the camera never passes through it.
+SIGN_HIDE = 4.0
+SIGN_SHOW = 9.0
 CLIPS = ["Idle A", "running", "Roll", "Swim/Fly", "Jump"]
 
 COLOURS = {
@@ -176,7 +184,8 @@ def gate_prefab(tag):
             part("PostR", "cube", colour, [half, 1.75, 0], [0.3, 3.5, 0.3]),
             part("Beam", "cube", colour, [0, 3.6, 0], [WIDTH + 0.3, 0.3, 0.3]),
             {"name": "Sign", "position": [0, 4.6, 0], "scale": [1.6, 1.6, 1],
-             "components": visual("quad", [1, 1, 1, 1], "Sprites/tip_" + tag)},
+             "components": visual("quad", [1, 1, 1, 1], "Sprites/tip_" + tag) +
+                           render({"type": "FadeNearCamera", "hideDistance": SIGN_HIDE, "showDistance": SIGN_SHOW})},
         ],
     }]}
 
@@ -224,6 +233,12 @@ def course(segments):
     return objs, finish
 
 
+def water(finish):
+    """A plane (10 x 10 before scale) far wider and longer than the course, the course's middle at its middle."""
+    return {"name": "Water", "position": [0, WATER_Y, finish / 2], "scale": [60, 1, (finish + 400) / 10],
+            "components": visual("plane", WATER_COLOUR)}
+
+
 def runner(name, lane, finish, player, magnification):
     x = LANES[lane]
     return {
@@ -245,6 +260,7 @@ def level(name, segments, competitors):
     scene = [
         {"name": "Light", "rotation": [50, -30, 0], "components": render({"type": "Light"})},
         {"name": "Course", "children": objs},
+        water(finish),
         runner("Player", 0, finish, True, 10),
     ]
     for i, mag in enumerate(competitors):

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using GlyphDash.Engine.Serialization;
 
 namespace GlyphDash.Engine.Gestures;
 
@@ -10,17 +12,12 @@ namespace GlyphDash.Engine.Gestures;
 ///   "templates": [ { "name": "clockwise from top", "strokes": [ [[x, y], [x, y], ...], ... ] } ] }
 /// </code>
 /// Points use the orientation of <see cref="GesturePoint"/> (y up); any scale and offset. A file that
-/// cannot be read or has any malformed part is skipped as a whole, with a message to the log callback.
+/// cannot be read or has any malformed part is skipped as a whole, with a message to the log callback; a
+/// key written twice keeps its last value, with one warning naming the file.
 /// </summary>
 public static class GestureTemplateLibrary
 {
     public const string FilePattern = "*.json";
-
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public static IReadOnlyList<GestureTemplate> Load(
         string directory,
@@ -51,9 +48,9 @@ public static class GestureTemplateLibrary
         {
             try
             {
-                templates.AddRange(ParseFile(File.ReadAllText(file), sampleCount));
+                templates.AddRange(ParseFile(File.ReadAllText(file), Path.GetFileName(file), sampleCount, log ?? (_ => { })));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
             {
                 log?.Invoke($"Gesture templates: skipped '{Path.GetFileName(file)}': {e.Message}");
             }
@@ -62,24 +59,22 @@ public static class GestureTemplateLibrary
         return templates;
     }
 
-    private static List<GestureTemplate> ParseFile(string json, int sampleCount)
+    private static List<GestureTemplate> ParseFile(string json, string fileName, int sampleCount, Action<string> warn)
     {
-        using JsonDocument document = JsonDocument.Parse(json, JsonOptions);
-        JsonElement root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        // The game's one reader: a key written twice keeps its last value, with one warning naming the file.
+        JsonNode? root = JsonText.Parse(json, $"Gesture templates: '{fileName}'", out string? error, warn);
+        if (root is not JsonObject top)
         {
-            throw new FormatException("the top level is not an object");
+            throw new FormatException(error ?? "the top level is not an object");
         }
 
-        string identifier = root.TryGetProperty("identifier", out JsonElement id) && id.ValueKind == JsonValueKind.String
-            ? id.GetString() ?? string.Empty
-            : string.Empty;
+        string identifier = Text(top["identifier"]);
         if (identifier.Length == 0)
         {
             throw new FormatException("no \"identifier\" text");
         }
 
-        if (!root.TryGetProperty("templates", out JsonElement entries) || entries.ValueKind != JsonValueKind.Array || entries.GetArrayLength() == 0)
+        if (top["templates"] is not JsonArray entries || entries.Count == 0)
         {
             throw new FormatException("no \"templates\" list");
         }
@@ -87,11 +82,9 @@ public static class GestureTemplateLibrary
         var result = new List<GestureTemplate>();
         var points = new List<GesturePoint>();
         int index = 0;
-        foreach (JsonElement entry in entries.EnumerateArray())
+        foreach (JsonNode? entry in entries)
         {
-            string name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String
-                ? n.GetString() ?? string.Empty
-                : string.Empty;
+            string name = entry is JsonObject o ? Text(o["name"]) : string.Empty;
             points.Clear();
             ReadStrokes(entry, index, points);
             if (!GestureTemplate.TryCreate(identifier, CollectionsMarshal.AsSpan(points), name, sampleCount, out GestureTemplate? template))
@@ -106,34 +99,33 @@ public static class GestureTemplateLibrary
         return result;
     }
 
-    private static void ReadStrokes(JsonElement entry, int index, List<GesturePoint> points)
+    private static string Text(JsonNode? node)
+        => node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : string.Empty;
+
+    private static bool Number(JsonNode? node, out float value)
     {
-        if (entry.ValueKind != JsonValueKind.Object
-            || !entry.TryGetProperty("strokes", out JsonElement strokes)
-            || strokes.ValueKind != JsonValueKind.Array
-            || strokes.GetArrayLength() == 0)
+        value = 0f;
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value) && float.IsFinite(value);
+    }
+
+    private static void ReadStrokes(JsonNode? entry, int index, List<GesturePoint> points)
+    {
+        if (entry is not JsonObject o || o["strokes"] is not JsonArray strokes || strokes.Count == 0)
         {
             throw new FormatException($"template {index} has no \"strokes\" list");
         }
 
         int strokeId = 0;
-        foreach (JsonElement stroke in strokes.EnumerateArray())
+        foreach (JsonNode? stroke in strokes)
         {
-            if (stroke.ValueKind != JsonValueKind.Array || stroke.GetArrayLength() < 2)
+            if (stroke is not JsonArray line || line.Count < 2)
             {
                 throw new FormatException($"template {index}, stroke {strokeId}: a stroke needs at least two points");
             }
 
-            foreach (JsonElement point in stroke.EnumerateArray())
+            foreach (JsonNode? point in line)
             {
-                if (point.ValueKind != JsonValueKind.Array
-                    || point.GetArrayLength() != 2
-                    || point[0].ValueKind != JsonValueKind.Number
-                    || point[1].ValueKind != JsonValueKind.Number
-                    || !point[0].TryGetSingle(out float x)
-                    || !point[1].TryGetSingle(out float y)
-                    || !float.IsFinite(x)
-                    || !float.IsFinite(y))
+                if (point is not JsonArray pair || pair.Count != 2 || !Number(pair[0], out float x) || !Number(pair[1], out float y))
                 {
                     throw new FormatException($"template {index}, stroke {strokeId}: a point is not a pair of numbers");
                 }

@@ -19,7 +19,10 @@ public static class JsonText
     };
 
     /// <summary>The tree of <paramref name="text"/>, or null with <paramref name="error"/> set.</summary>
-    public static JsonNode? Parse(string? text, string source, out string? error)
+    public static JsonNode? Parse(string? text, string source, out string? error) => Parse(text, source, out error, Log.Warning);
+
+    /// <summary>As <see cref="Parse(string?, string, out string?)"/>, with the repeated-key warning sent to <paramref name="warn"/>.</summary>
+    public static JsonNode? Parse(string? text, string source, out string? error, Action<string> warn)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(text))
@@ -43,7 +46,7 @@ public static class JsonText
         if (repeats.Count > 0)
         {
             string more = repeats.Count > 1 ? $" (and {repeats.Count - 1} more)" : "";
-            Log.Warning($"{source}: key \"{repeats.First}\" is written more than once{more}; the last value is used");
+            warn($"{source}: key \"{repeats.First}\" is written more than once{more}; the last value is used");
         }
         return node;
     }

@@ -104,14 +104,13 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Copies an unreadable file aside so a fresh start never overwrites what might be recovered.</summary>
-    public static void KeepAside(string path) => KeepAside(path, "corrupt", move: false);
-
     /// <summary>
-    /// Keeps a copy (or, for a file too large to copy, the file itself) under a new name beside it:
+    /// Keeps a copy (or, for a file too large to copy, the file itself) under a new name beside it, so a
+    /// fresh start never overwrites what might be recovered:
     /// <c>name.why-timestamp</c>, never replacing an earlier copy. Null when nothing could be kept.
+    /// <paramref name="quiet"/>: the caller writes the one log line about it.
     /// </summary>
-    public static string? KeepAside(string path, string why, bool move)
+    public static string? KeepAside(string path, string why, bool move, bool quiet = false)
     {
         if (EngineRuntime.CurrentOrNull is { } rt && !rt.SavesAllowed && DataFolderLock.IsInside(rt.DataDirectory, path))
         {
@@ -133,7 +132,10 @@ public static class AtomicFile
             {
                 File.Copy(path, aside);
             }
-            Log.Warning($"kept {Path.GetFileName(path)} as {Path.GetFileName(aside)}");
+            if (!quiet)
+            {
+                Log.Warning($"kept {Path.GetFileName(path)} as {Path.GetFileName(aside)}");
+            }
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

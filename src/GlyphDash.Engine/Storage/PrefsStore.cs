@@ -43,14 +43,12 @@ internal sealed class PrefsStore
         }
         if (JsonText.ParseObject(text, "prefs.json", out string? error) is not { } obj)
         {
-            Log.Error($"prefs.json is unreadable ({error}); starting with empty preferences");
-            AtomicFile.KeepAside(_path);
+            Log.Error($"prefs.json is unreadable ({error}){Kept(AtomicFile.KeepAside(_path, "corrupt", move: false, quiet: true))}; starting with empty preferences");
             return;
         }
         if (read.HadInvalidBytes)
         {
-            Log.Warning("prefs.json holds bytes that are not UTF-8; keeping a copy");
-            AtomicFile.KeepAside(_path);
+            Log.Warning("prefs.json holds bytes that are not UTF-8" + Kept(AtomicFile.KeepAside(_path, "corrupt", move: false, quiet: true)));
         }
         foreach ((string key, JsonNode? node) in obj)
         {
@@ -60,6 +58,8 @@ internal sealed class PrefsStore
             }
         }
     }
+
+    private static string Kept(string? aside) => aside is null ? "; no copy of it could be kept" : "; kept a copy as " + Path.GetFileName(aside);
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 

@@ -57,12 +57,10 @@ public sealed partial class GameInformation : ScriptableObject
 
     private void MergeFrom(string name)
     {
+        // The reader has kept a copy of an unreadable file (and said so) before a fresh one replaces it.
         ScriptableData? read = JsonMar<ScriptableData>.ReadJson(name, out _);
         if (read is null)
         {
-            // Keep the unreadable file for recovery before a fresh one replaces it.
-            AtomicFile.KeepAside(JsonMar<ScriptableData>.JsonPath(name));
-            Log.Warning("progress file " + name + " is unreadable; starting without saved progress");
             return;
         }
         JudgeJson(read);

@@ -26,8 +26,16 @@ public static class JsonMar<T> where T : class
     /// <summary>Largest progress file read; progress is a few hundred bytes a level.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    public static T? ReadJson(string name, out string log)
+    public static T? ReadJson(string name, out string log) => ReadJson(name, out log, out _);
+
+    /// <summary>
+    /// Reads a record. A file that does not read back as it was written (bytes that are not UTF-8, or no
+    /// record at all) is copied aside once, byte for byte, before anything can rewrite it, with one log
+    /// line; <paramref name="keptAs"/> names the copy (null when none was needed or none could be made).
+    /// </summary>
+    public static T? ReadJson(string name, out string log, out string? keptAs)
     {
+        keptAs = null;
         if (!HaveJsonPath(name))
         {
             log = "读取的文件不存在！";
@@ -41,16 +49,20 @@ public static class JsonMar<T> where T : class
             return null;
         }
         log = text;
-        if (read.HadInvalidBytes)
-        {
-            // A damaged byte can hide inside a level id: keep the file as it was before it is rewritten.
-            Log.Warning(name + ".json holds bytes that are not UTF-8; keeping a copy");
-            AtomicFile.KeepAside(JsonPath(name), "damaged", move: false);
-        }
         T? value = JsonText.Deserialize<T>(text, name + ".json", s_options, out string? error);
         if (value is null)
         {
             log = error ?? "empty record";
+        }
+        if (value is null || read.HadInvalidBytes)
+        {
+            // A damaged byte can hide inside a level id, and an unreadable record is replaced by a fresh
+            // one: either way the file as it was is kept first.
+            string problem = (read.HadInvalidBytes ? "holds bytes that are not UTF-8" : "")
+                + (read.HadInvalidBytes && value is null ? " and " : "")
+                + (value is null ? "does not read as a record (" + log + ")" : "");
+            keptAs = AtomicFile.KeepAside(JsonPath(name), value is null ? "corrupt" : "damaged", move: false, quiet: true);
+            Log.Warning(name + ".json " + problem + (keptAs is null ? "; no copy of it could be kept" : "; kept a copy as " + Path.GetFileName(keptAs)));
         }
         return value;
     }

@@ -10,8 +10,8 @@ namespace GlyphDash.Service;
 /// <summary>
 /// Client of the maker's backend: device registration, guest and platform login, ranks and server time.
 /// Requests run on worker threads; every response is handled on the main thread through the dispatcher.
-/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time; the
-/// drain only lets the queued retries go, and a worker of the client's own makes them.
+/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time; in the
+/// window the drain only lets the queued retries go, and a worker of the client's own makes them.
 /// </summary>
 public sealed class SDKService : Singleton<SDKService>
 {
@@ -39,14 +39,14 @@ public sealed class SDKService : Singleton<SDKService>
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
 
-    // Turns handed out by the drain to the retry worker, which runs while any retry is queued. A turn counts
-    // as a request in flight from the drain on, so a headless run waiting for its requests waits for it too.
+    // In the window, turns handed out by the drain to the retry worker, which runs while any retry is queued.
+    // A turn counts as a request in flight from the drain on, until the retry has started its own.
     private int _heldTurns;
     private int _freeTurns;
     private bool _retryWorker;
     private bool _closed;
 
-    // Set from request threads when an exchange fails, cleared on the main thread when one succeeds.
+    // Set when a failed exchange is delivered, cleared when a successful one is (both on the main thread).
     private volatile bool _offline;
     private Func<LogLevel, string, bool>? _consoleFilter;
 
@@ -136,7 +136,7 @@ public sealed class SDKService : Singleton<SDKService>
 
     public void registerMobile(Action<bool, string> back) => RegisterMobile(back, Dispatcher);
 
-    // Also called from the retry worker, which is handed the dispatcher of the failed attempt.
+    // Also called from the window's retry worker, which is handed the dispatcher of the failed attempt.
     private void RegisterMobile(Action<bool, string> back, MainThreadDispatcher dispatcher)
     {
         string url = ParamsDefine.KVSERVER_URL_REGISTER;
@@ -157,7 +157,7 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => RegisterMobile(back, dispatcher));
+            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => RegisterMobile(back, RetriesOnFrameLoop ? Dispatcher : dispatcher));
         });
     }
 
@@ -183,7 +183,7 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => LoginWithGuest(back, dispatcher));
+            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => LoginWithGuest(back, RetriesOnFrameLoop ? Dispatcher : dispatcher));
         });
     }
 
@@ -299,15 +299,22 @@ public sealed class SDKService : Singleton<SDKService>
 
     private MainThreadDispatcher Dispatcher => _dispatcher is { IsAlive: true } d ? d : (_dispatcher = MainThreadDispatcher.Instance);
 
+    // Headless, an exchange's answer reaches the game at a frame fixed by the frame it began on, so retries
+    // begin on the frame loop; in the window the frame only lets them go and the retry worker makes them.
+    private static bool RetriesOnFrameLoop => EngineRuntime.CurrentOrNull is not { Headless: false };
+
     private void DrainServiceQueue()
     {
         // Only what was queued before this drain runs now; a retry that fails at once waits for the next one.
-        // The frame only counts them out: the requests, their log lines and threads are made by the worker.
-        int count;
+        if (RetriesOnFrameLoop)
+        {
+            RunQueuedRetries();
+            return;
+        }
         lock (_gate)
         {
             // Turns given out earlier and not yet taken stand for retries still in the queue.
-            count = serviceQueue.Count - _freeTurns;
+            int count = serviceQueue.Count - _freeTurns;
             if (count <= 0)
             {
                 return;
@@ -319,7 +326,29 @@ public sealed class SDKService : Singleton<SDKService>
         }
     }
 
-    // Started by the first failure, on its request thread; ends once no retry is left queued.
+    private void RunQueuedRetries()
+    {
+        int count;
+        lock (_gate)
+        {
+            count = serviceQueue.Count;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Action action;
+            lock (_gate)
+            {
+                if (!serviceQueue.TryDequeue(out Action? next))
+                {
+                    return;
+                }
+                action = next;
+            }
+            action();
+        }
+    }
+
+    // Started by the first failure in the window; ends once no retry is left queued.
     private void RunRetries()
     {
         while (true)
@@ -368,9 +397,13 @@ public sealed class SDKService : Singleton<SDKService>
 
     private static readonly TimeSpan RetryWorkerIdle = TimeSpan.FromSeconds(30);
 
-    // Worker thread: count the failure and either queue a retry or give up. The give-up report itself
-    // runs on the main thread, like every other callback of this client.
+    // Worker thread: the failure is counted on the main thread, like every other outcome of this client, so
+    // that the retry joins the queue at the frame the failure is delivered on, never in the middle of a drain.
     private void OnExchangeFailed(MainThreadDispatcher dispatcher, int limit, BackendForms forms, Action<bool, string>? back, Action retry)
+        => dispatcher.Post(() => CountFailure(limit, forms, back, retry));
+
+    // Main thread: either queue a retry or give up.
+    private void CountFailure(int limit, BackendForms forms, Action<bool, string>? back, Action retry)
     {
         lock (_gate)
         {
@@ -382,25 +415,25 @@ public sealed class SDKService : Singleton<SDKService>
             if (_TimeOutCount > limit)
             {
                 _TimeOutCount = 0;
-                dispatcher.Post(() =>
+            }
+            else
+            {
+                _TimeOutCount++;
+                if (_closed)
                 {
-                    Log.Warning(forms.GiveUpMessage);
-                    back?.Invoke(false, forms.GiveUpMessage);
-                });
+                    return;
+                }
+                serviceQueue.Enqueue(retry);
+                if (!RetriesOnFrameLoop && !_retryWorker)
+                {
+                    _retryWorker = true;
+                    new Thread(RunRetries) { IsBackground = true, Name = "backend-retries" }.Start();
+                }
                 return;
-            }
-            _TimeOutCount++;
-            if (_closed)
-            {
-                return;
-            }
-            serviceQueue.Enqueue(retry);
-            if (!_retryWorker)
-            {
-                _retryWorker = true;
-                new Thread(RunRetries) { IsBackground = true, Name = "backend-retries" }.Start();
             }
         }
+        Log.Warning(forms.GiveUpMessage);
+        back?.Invoke(false, forms.GiveUpMessage);
     }
 
     // Worker thread: the answer is parsed here, so a large one never costs the frame loop its parse.

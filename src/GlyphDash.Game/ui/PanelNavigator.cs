@@ -29,10 +29,14 @@ public sealed class PanelNavigator : MonoBehaviour
     /// </summary>
     public static bool EscapeMeansBack()
         => UIManager.instance?.GetComponent<PanelNavigator>() is { } nav
-           && (nav._backFrame == Time.frameCount || nav.TopPanel() is { } top && (top is IPanelBack || OpenBoard(top) is not null));
+           && (nav._backFrame == Time.frameCount
+               || nav.TopPanel() is { } top && (top is IPanelBack || OpenBoard(top) is not null || OpenSettings(top) is not null));
 
     /// <summary>The leaderboard opened over the home panel, which back closes before anything else.</summary>
     private static LeaderboardUI? OpenBoard(UIBase panel) => panel.GetComponentInChildren<LeaderboardUI>() is { IsOpen: true } board ? board : null;
+
+    /// <summary>The settings switches slid out on the home panel, which back folds in before asking to quit.</summary>
+    private static SetUI? OpenSettings(UIBase panel) => panel.GetComponentInChildren<SetUI>() is { isopen: true, set: not null } set ? set : null;
 
     public Button? Focus => _keys ? _focus : null;
 
@@ -104,6 +108,11 @@ public sealed class PanelNavigator : MonoBehaviour
             _backFrame = Time.frameCount;
             board.Close();
         }
+        else if (goBack && OpenSettings(panel) is { } settings)
+        {
+            _backFrame = Time.frameCount;
+            settings.set!.onClick.Invoke();
+        }
         else if (goBack && panel is IPanelBack back)
         {
             _backFrame = Time.frameCount;
@@ -147,12 +156,14 @@ public sealed class PanelNavigator : MonoBehaviour
         return null;
     }
 
-    // Buttons that can take the focus: shown and switched on. A level tile scrolled out of view still can;
+    // Buttons that can take the focus: shown and switched on, and on the board when one is open over the
+    // panel (the buttons under its shade are out of reach). A level tile scrolled out of view still can;
     // the map scrolls it back in.
     private void Collect(UIBase panel)
     {
         _buttons.Clear();
-        foreach (Button b in panel.GetComponentsInChildren<Button>())
+        GameObject scope = OpenBoard(panel) is { board: { } board } ? board : panel.gameObject;
+        foreach (Button b in scope.GetComponentsInChildren<Button>())
         {
             if (b.isActiveAndEnabled && b.interactable)
             {

@@ -43,6 +43,8 @@ public sealed class UIManager : Core.MonoSingleton<UIManager>
             Log.Error("uibase为空,不在字典中");
             return false;
         }
+        // A panel shown again goes on top of the others, in drawing order and for the keyboard focus.
+        panel.transform.SetAsLastSibling();
         panel.Init();
         return true;
     }

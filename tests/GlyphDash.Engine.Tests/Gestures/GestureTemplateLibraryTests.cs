@@ -63,6 +63,25 @@ public sealed class GestureTemplateLibraryTests : IDisposable
         Assert.Contains("bad.json", _log[0], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("identifier twice", """{ "identifier": "Z", "identifier": "horizontal", "templates": [ { "name": "left to right", "strokes": [ [[0, 0], [100, 0]] ] } ] }""")]
+    [InlineData("name twice", """{ "identifier": "horizontal", "templates": [ { "name": "old", "name": "left to right", "strokes": [ [[0, 0], [100, 0]] ] } ] }""")]
+    [InlineData("strokes twice, the first bad", """{ "identifier": "horizontal", "templates": [ { "name": "left to right", "strokes": 3, "strokes": [ [[0, 0], [100, 0]] ] } ] }""")]
+    [InlineData("three repeats", """{ "identifier": "x", "identifier": "horizontal", "templates": [ { "name": "a", "name": "b", "name": "left to right", "strokes": [ [[0, 0], [100, 0]] ] } ] }""")]
+    public void RepeatedKeysTakeTheLastValueWithOneWarningNamingTheFile(string why, string content)
+    {
+        File.WriteAllText(Path.Combine(_directory, "repeats.json"), content);
+
+        IReadOnlyList<GestureTemplate> templates = GestureTemplateLibrary.Load(_directory, _log.Add);
+
+        GestureTemplate template = Assert.Single(templates);
+        Assert.Equal("horizontal", template.Identifier);
+        Assert.Equal("left to right", template.Name);
+        Assert.True(_log.Count == 1, $"{why}: {string.Join(" | ", _log)}");
+        Assert.Contains("repeats.json", _log[0], StringComparison.Ordinal);
+        Assert.Contains("more than once", _log[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void MissingFolderGivesNoTemplatesAndAMessage()
     {

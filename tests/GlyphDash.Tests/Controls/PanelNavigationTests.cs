@@ -131,6 +131,127 @@ public sealed class PanelNavigationTests
         }
     }
 
+    [Theory]
+    [InlineData("tab")]
+    [InlineData("down")]
+    [InlineData("up")]
+    [InlineData("left")]
+    [InlineData("right")]
+    public void With_the_board_open_the_focus_stays_on_the_board(string key)
+    {
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var input = (ScriptedInput)rt.Runtime.InputBackend!;
+        var home = (LoginUI)UIManager.instance!.GetUIBase(GameConst.LOGIN)!;
+        LeaderboardUI board = home.GetComponentInChildren<LeaderboardUI>()!;
+        PanelNavigator nav = Navigator();
+        // The focus was on a home button when the board opened over it.
+        input.PressKey(KeyCode.Tab);
+        rt.Step(2);
+        Assert.NotNull(nav.Focus);
+        board.open!.onClick.Invoke();
+        rt.Step(2);
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 8; i++)
+        {
+            input.PressKey(key switch
+            {
+                "tab" => KeyCode.Tab,
+                "down" => KeyCode.DownArrow,
+                "up" => KeyCode.UpArrow,
+                "left" => KeyCode.LeftArrow,
+                _ => KeyCode.RightArrow,
+            });
+            rt.Step(2);
+            Button focus = nav.Focus!;
+            Assert.True(focus.transform.IsChildOf(board.board!.transform), $"{key} {i}: the focus is on {focus.name}, under the board's shade");
+            Assert.True(nav.ring!.gameObject.activeInHierarchy);
+            seen.Add(focus.name);
+        }
+        if (key == "tab")
+        {
+            Assert.Equal(["Close", "TodayTab", "TotalTab"], seen.Order(StringComparer.Ordinal));
+        }
+
+        // Enter on the board's CLOSE closes it; the focus goes back to the home buttons.
+        while (nav.Focus!.name != "Close")
+        {
+            input.PressKey(KeyCode.Tab);
+            rt.Step(2);
+        }
+        input.PressKey(KeyCode.Return);
+        rt.Step(2);
+        Assert.False(board.IsOpen);
+        input.PressKey(KeyCode.Tab);
+        rt.Step(2);
+        Assert.False(nav.Focus!.transform.IsChildOf(board.board!.transform));
+    }
+
+    [Fact]
+    public void Back_folds_the_settings_in_before_asking_to_quit()
+    {
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var input = (ScriptedInput)rt.Runtime.InputBackend!;
+        var home = (LoginUI)UIManager.instance!.GetUIBase(GameConst.LOGIN)!;
+        SetUI settings = home.GetComponentInChildren<SetUI>()!;
+        settings.set!.onClick.Invoke();
+        rt.Step(90);
+        Assert.True(settings.isopen);
+
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.False(settings.isopen);
+        Assert.False(GamePause.IsAskingToQuit);
+        Assert.False(home.GetComponentInChildren<SettingsSlideOut>()!.IsOpen);
+
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.True(GamePause.IsAskingToQuit);
+    }
+
+    /// <summary>A panel shown again (the quit question made earlier) opens over the one shown since.</summary>
+    [Fact]
+    public void A_panel_shown_again_is_on_top_for_the_picture_the_focus_and_esc()
+    {
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var input = (ScriptedInput)rt.Runtime.InputBackend!;
+        PanelNavigator nav = Navigator();
+        // The quit question is made on the home panel and dismissed.
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.True(GamePause.IsAskingToQuit);
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.False(GamePause.IsAskingToQuit);
+
+        // A won level shows the victory panel, made after the question.
+        GameManager.instance!.GameChangeState(EAppState.game);
+        GameManager.instance.GameChangeState(EAppState.victory);
+        rt.Step(2);
+        UIBase victory = UIManager.instance!.GetUIBase(GameConst.VICTORY)!;
+        Assert.True(victory.isActiveAndEnabled);
+
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.True(GamePause.IsAskingToQuit);
+        UIBase question = UIManager.instance.GetUIBase(GamePause.QUIT)!;
+        Assert.True(question.transform.GetSiblingIndex() > victory.transform.GetSiblingIndex(), "the question is drawn under the victory panel");
+        Assert.Same(question, nav.Panel);
+        input.PressKey(KeyCode.Tab);
+        rt.Step(2);
+        Assert.True(nav.Focus!.transform.IsChildOf(question.transform), "the focus is on " + nav.Focus.name);
+
+        // Esc answers the question; the victory panel stays.
+        input.PressKey(KeyCode.Escape);
+        rt.Step(2);
+        Assert.False(GamePause.IsAskingToQuit);
+        Assert.True(victory.isActiveAndEnabled);
+        Assert.Same(victory, nav.Panel);
+    }
+
     [Fact]
     public void Arrows_walk_the_open_tiles_of_the_map_and_scroll_the_far_ones_into_view()
     {

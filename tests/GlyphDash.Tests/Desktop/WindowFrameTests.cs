@@ -151,6 +151,67 @@ public sealed class WindowFrameTests
         Assert.All(steady, f => Assert.True(f.Bytes == 0, $"frame {f.Frame} allocated {f.Bytes} B"));
     }
 
+    /// <summary>From frame 5 on, renders a camera into its texture from the GUI pass, then draws a box.</summary>
+    private sealed class RenderFromGui : MonoBehaviour
+    {
+        public Camera? cam;
+
+        public override void OnGui()
+        {
+            if (Time.frameCount >= 5)
+            {
+                cam?.Render();
+            }
+            Gui.Box(new Rect(60, 60, 200, 200));
+        }
+    }
+
+    [WindowFact]
+    public void Gui_after_a_camera_rendered_from_the_gui_pass_still_shows_and_other_frames_bind_nothing_again()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        rt.Runtime.AntiAliasing = 4;
+        new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>().backgroundColor = Color.red;
+        var offGo = new GameObject("Off Camera");
+        Camera off = offGo.AddComponent<Camera>();
+        off.targetTexture = new RenderTexture(32, 32);
+        off.enabled = false;
+        offGo.AddComponent<RenderFromGui>().cam = off;
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var label = new GameObject("Label");
+        label.transform.SetParent(canvasGo.transform, false);
+        label.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 100);
+        label.AddComponent<Text>().text = "canvas text";
+        string shot = Path.Combine(rt.DataDir, "gui.png");
+        RaylibRenderer? renderer = null;
+        int before = -1;
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 10,
+            Width = 320,
+            Height = 320,
+            ScreenshotPath = shot,
+            EachFrame = f =>
+            {
+                renderer ??= (RaylibRenderer)rt.Runtime.RenderBackend!;
+                if (f == 4)
+                {
+                    before = renderer.TargetRebinds;
+                }
+            },
+        }));
+
+        // Canvas and GUI drawn in the same picture as the 3D: nothing to bind again.
+        Assert.Equal(0, before);
+        Assert.True(renderer!.TargetRebinds > 0, "the camera rendered from the GUI pass did not bind the picture again");
+        (byte r, byte g, byte b) inBox = PngPicture.Read(shot).At(160, 160), outside = PngPicture.Read(shot).At(300, 300);
+        Assert.True(outside.r > 200 && outside.g < 50, $"the background did not show: {outside}");
+        Assert.True(inBox.r < 120, $"the GUI box drawn after the camera was lost: {inBox}");
+    }
+
     [WindowFact]
     public void Multisampling_follows_the_setting_while_the_window_runs()
     {

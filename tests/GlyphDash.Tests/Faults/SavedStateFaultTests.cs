@@ -65,21 +65,40 @@ public sealed class SavedStateFaultTests
         }
     }
 
+    public static TheoryData<string, byte[]> ProgressDamage => new()
+    {
+        { "truncated", "{ \"Version\": \"1.0\", \"Build\": 1, \"levelJsonData\": { \"levelInfos\": [ { \"level_id\": \"Level1\", \"level_fin"u8.ToArray() },
+        { "not json", "not json at all"u8.ToArray() },
+        { "wrong shape", "{\"levelJsonData\": {\"levelInfos\": \"nope\"}}"u8.ToArray() },
+        { "bytes that are not UTF-8", [0xFF, 0xFE, 0x7B, 0xC3, 0x28, 0x00, 0x9F, 0x22, 0x80] },
+        { "bad byte in a truncated record", [.. "{ \"levelJsonData\": { \"levelInfos\": [ { \"level_id\": \"Lev"u8, 0xFF, .. "el1"u8] },
+    };
+
     [Theory]
-    [InlineData("{ \"Version\": \"1.0\", \"Build\": 1, \"levelJsonData\": { \"levelInfos\": [ { \"level_id\": \"Level1\", \"level_fin")]
-    [InlineData("not json at all")]
-    [InlineData("{\"levelJsonData\": {\"levelInfos\": \"nope\"}}")]
-    public void Damaged_progress_file_is_kept_aside_and_the_game_starts(string content)
+    [MemberData(nameof(ProgressDamage))]
+    public void Damaged_progress_file_is_kept_aside_once_and_the_game_starts(string label, byte[] content)
     {
         string dir = DirWithOneWin();
         try
         {
-            File.WriteAllText(Path.Combine(dir, "Level1.0#1.json"), content);
-            string scene = BootAndReadFirstLevel(dir, out bool finished);
-            Assert.False(finished);
-            Assert.Equal("Level1", scene);
-            string kept = Assert.Single(Directory.GetFiles(dir, "Level1.0#1.json.corrupt-*"));
-            Assert.Equal(content, File.ReadAllText(kept));
+            File.WriteAllBytes(Path.Combine(dir, "Level1.0#1.json"), content);
+            using (var rt = TestRuntime.Create(dir))
+            {
+                SceneManager.LoadSceneAsync(0);
+                Assert.True(rt.Runtime.RunUntil(() => GameManager.GetAPPState is HomeState, 600), label + ": never reached home");
+                Assert.False(GameManager.instance!.levelManager!._informationl!.data.levelJsonData.levelInfos[0].level_finish, label);
+                Assert.Equal("Level1", SceneManager.GetActiveScene().name);
+                // One line tells what happened to the file and where its copy is.
+                Assert.True(Log.Count("kept a copy as Level1.0#1.json.corrupt-") == 1, label + ":\n" + string.Join("\n", Log.Captured.Select(e => e.Message)));
+                Assert.True(Log.Count("Level1.0#1.json") == 1, label + ": more than one line about the file\n" + string.Join("\n", Log.Captured.Select(e => e.Message)));
+                // The coins saved beside the progress are untouched.
+                Assert.Equal(40, GameData.Coins);
+            }
+            // Any copy beside the file, whatever it is named after.
+            string[] kept = Directory.GetFiles(dir).Where(f => Path.GetFileName(f).StartsWith("Level1.0#1.json.", StringComparison.Ordinal)).ToArray();
+            Assert.True(kept.Length == 1, label + ": kept " + string.Join(", ", kept.Select(Path.GetFileName)));
+            Assert.EndsWith(".corrupt-", Path.GetFileName(kept[0])[..^14], StringComparison.Ordinal);
+            Assert.Equal(content, File.ReadAllBytes(kept[0]));
         }
         finally
         {

@@ -26,6 +26,9 @@ internal sealed class LevelPlayer
 
     public int Frames { get; private set; }
 
+    /// <summary>Called once a frame while the game runs, before the frame is stepped.</summary>
+    public Action? EachFrame { get; set; }
+
     public void BootInto(string level)
     {
         GameBootstrap.LoadFirstScene(level);
@@ -74,6 +77,7 @@ internal sealed class LevelPlayer
                 last = Graphical.none;
             }
             RivalProgress = rivals.Length == 0 ? 0f : rivals.Max(r => r.playerMove!.GetPercentage());
+            EachFrame?.Invoke();
             _rt.Step();
         }
         return GameManager.GetAPPState?.thisState ?? EAppState.none;

@@ -93,9 +93,37 @@ public sealed class HomeLayoutTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1080, 2400)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 1024)]
+    [InlineData(768, 1024)]
+    [InlineData(2560, 1080)]
     public void Home_widgets_leave_each_other_and_the_runner_alone(int width, int height)
     {
         using TestRuntime rt = Boot(width, height);
+        AssertClearLayout(width, height);
+    }
+
+    /// <summary>The window changes shape while the home panel shows (a resize, F11): the layout follows.</summary>
+    [Theory]
+    [InlineData(540, 960, 1920, 1080)]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(1280, 1024, 1080, 2400)]
+    [InlineData(1920, 1080, 2560, 1080)]
+    public void Home_layout_follows_the_window_when_it_changes_shape(int width, int height, int newWidth, int newHeight)
+    {
+        using TestRuntime rt = Boot(width, height);
+        AssertClearLayout(width, height);
+        rt.Runtime.ScreenWidth = newWidth;
+        rt.Runtime.ScreenHeight = newHeight;
+        rt.Step();
+        AssertClearLayout(newWidth, newHeight);
+    }
+
+    private static void AssertClearLayout(int width, int height)
+    {
         var home = (LoginUI)UIManager.instance!.GetUIBase(GameConst.LOGIN)!;
         var rects = Widgets.Select(w => (name: w, rect: WidgetRect(home, w))).ToList();
         Rect runner = RunnerRect();
@@ -118,6 +146,9 @@ public sealed class HomeLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
     public void Entries_the_settings_button_slides_out_cover_nothing(int width, int height)
     {
         var input = new ScriptedInput();
