@@ -69,18 +69,19 @@ public sealed class SteadyFrameAllocationTests
     private const int WarmUpPasses = 3;
     private const int MeasuredPasses = 5;
     private const int MaxFrames = 4000;
+    private const string RetryLine = "凯沃sdk:注册手机=>";
 
     /// <summary>
-    /// Level8 with its five runners and no input, as the frame benchmark plays it, with the backend
-    /// unreachable. Every pass brings the gates' triggers, the competitors' mode changes there, their flights
-    /// and landings, and the floor rule on every floor box; the backend's retries and their giving up fall in
-    /// the measured passes too. Once the first passes have grown the pools (physics contacts, each runner's
-    /// clips), no frame of a pass may allocate.
+    /// Level8 with its five runners and no input, as the window's frame benchmark plays it (a runtime that is
+    /// not headless, so the backend client works as in the window), with the backend unreachable. Every pass
+    /// brings the gates' triggers, the competitors' mode changes there, their flights and landings, and the
+    /// floor rule on every floor box; the backend's retries fall in the measured passes too. Once the first
+    /// passes have grown the pools (physics contacts, each runner's clips), no frame of a pass may allocate.
     /// </summary>
     [Fact]
     public void Level8_loop_frames_with_gates_flights_and_retries_allocate_nothing_after_warm_up()
     {
-        using var rt = TestRuntime.Create();
+        using var rt = TestRuntime.Create(headless: false);
         Log.MinimumLevel = LogLevel.Info;
         string closed = "http://127.0.0.1:" + TestHttpServer.ClosedPort();
         GameSettings.Current = GameSettings.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameSettings.FileName)),
@@ -95,7 +96,7 @@ public sealed class SteadyFrameAllocationTests
         GateCounter[] gates = runners.Select(r => r.gameObject.AddComponent<GateCounter>()).ToArray();
 
         var perFrame = new long[MaxFrames];
-        int passes = 0, frame = 0, measured = 0, flightFrames = 0, entries = 0, zones = 0;
+        int passes = 0, frame = 0, measured = 0, flightFrames = 0, entries = 0, zones = 0, retries = 0;
         while (passes < WarmUpPasses + MeasuredPasses && frame < MaxFrames)
         {
             if (player.transform.position.Z > ThroughGates)
@@ -108,6 +109,7 @@ public sealed class SteadyFrameAllocationTests
                 {
                     entries = -runners.Sum(r => r.playerAnimator!.Plays);
                     zones = -gates.Sum(c => c.Entries);
+                    retries = -Log.Count(RetryLine);
                 }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -129,6 +131,7 @@ public sealed class SteadyFrameAllocationTests
         }
         entries += runners.Sum(r => r.playerAnimator!.Plays);
         zones += gates.Sum(c => c.Entries);
+        retries += Log.Count(RetryLine);
 
         Assert.Equal(WarmUpPasses + MeasuredPasses, passes);
         Assert.Equal(EAppState.game, GameManager.GetAPPState?.thisState);
@@ -136,6 +139,7 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(entries >= MeasuredPasses * 3, $"only {entries} mode entries in {MeasuredPasses} passes");
         Assert.True(flightFrames > 0, "no runner flew in the measured passes");
         Assert.True(zones >= MeasuredPasses * 3, $"only {zones} gate entries in {MeasuredPasses} passes");
+        Assert.True(retries > 0, "no backend retry in the measured passes");
         string allocating = string.Join(", ", perFrame.Take(measured).Select((b, i) => (b, i)).Where(x => x.b != 0).Select(x => $"frame {x.i}: {x.b} B"));
         Assert.True(allocating.Length == 0, $"{measured} frames measured; allocating: {allocating}");
     }
