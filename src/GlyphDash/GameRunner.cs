@@ -71,29 +71,33 @@ public static class GameRunner
             }
             else
             {
-                // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
-                rt = GameBootstrap.Start(options.ToStartOptions(sceneTest?.Level), options.Autoplay ? new ManualClock() : new RealClock());
-                ScriptedInput? scripted = null;
                 StepScriptRunner? test = null;
-                if (options.Autoplay)
+                // Made on a worker while the window opens; the host joins it before the first frame.
+                DesktopStart Start()
                 {
-                    Configure(AutoplayBot.Install(rt), options);
-                    scripted = rt.InputBackend as ScriptedInput;
+                    // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
+                    rt = GameBootstrap.Start(options.ToStartOptions(sceneTest?.Level), options.Autoplay ? new ManualClock() : new RealClock());
+                    ScriptedInput? scripted = null;
+                    if (options.Autoplay)
+                    {
+                        Configure(AutoplayBot.Install(rt), options);
+                        scripted = rt.InputBackend as ScriptedInput;
+                    }
+                    else if (sceneTest is not null)
+                    {
+                        test = SceneTestHost.Install(rt, sceneTest.Name, WatchedStepPause);
+                        scripted = rt.InputBackend as ScriptedInput;
+                        // The result stays on screen a moment before the window closes.
+                        test!.quitAfterSeconds = 2f;
+                    }
+                    return new DesktopStart(rt, scripted);
                 }
-                else if (sceneTest is not null)
-                {
-                    test = SceneTestHost.Install(rt, sceneTest.Name, WatchedStepPause);
-                    scripted = rt.InputBackend as ScriptedInput;
-                    // The result stays on screen a moment before the window closes.
-                    test!.quitAfterSeconds = 2f;
-                }
-                int code = DesktopHost.Run(rt, new DesktopOptions
+                int code = DesktopHost.Run(Start, new DesktopOptions
                 {
                     Width = options.WindowWidth,
                     Height = options.WindowHeight,
                     Frames = options.Frames ?? 0,
                     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-                    ScriptedInput = scripted,
                     Uncapped = options.Uncapped,
                     FrameLogPath = options.FrameLog is null ? null : Path.GetFullPath(options.FrameLog),
                 });

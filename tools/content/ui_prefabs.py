@@ -301,9 +301,21 @@ def bar(name, color, pos, caption, parent=""):
                  node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
 
 
+def playing_wide_layout():
+    """The playing panel in a wide window, where the runner stands lower on the canvas: the hint line goes up
+    between the badges and the gate's hint, the wrong-floor note becomes a card at the right."""
+    note = "StrokeAnswer/FloorNote"
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.58, "places": [
+        place("Hint", (0.5, 1), (0, -255), (900, 70)),
+        place(note, (1, 0.5), (-240, -40), (400, 260)),
+        place(note + "/Icon", (0.5, 1), (0, -80), (110, 110)),
+        {"path": note + "/Text", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0.5], "position": [0, 65], "size": [-20, 90]},
+    ]}]}
+
+
 def playing():
     # The badges and bars form one row that shrinks to fit a narrow window instead of being cut off.
-    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
+    n = panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
                                  "nextlevel": {"ref": "Hud/LevelTo/Text#Text"},
                                  "playerbar": {"ref": "Hud/PlayerBar#Scrollbar"}, "scrollbar": {"ref": "Hud/RivalBar#Scrollbar"},
                                  "pauseButton": {"ref": "Pause#Button"}}, [
@@ -319,6 +331,8 @@ def playing():
         stroke_answer(),
         pause_button(),
     ])
+    n["components"].append(playing_wide_layout())
+    return n
 
 
 def pause_button():
@@ -336,7 +350,7 @@ def stroke_answer():
     ], children=[
         node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
         # Low on the screen, clear of the gate hint and the runner.
-        node("FloorNote", (0.5, 0), (0.5, 0), (0, 520), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+        node("FloorNote", (0.5, 0), (0.5, 0), (0, 490), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
             node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
         ], active=False),
