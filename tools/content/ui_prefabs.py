@@ -394,15 +394,18 @@ def victory():
     return panel("VictoryGame", refs, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
         coin_pill((-190, -110)),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 1020), [image(CARD, radius=60), FIT], [
+        # Centred and no taller than its rows need, so a landscape window (the canvas's height sets its
+        # scale there) still shows the whole card.
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (860, 960), [image(CARD, radius=60), FIT], [
             label("Banner", "VICTORY!", 130, (0, 380), (800, 170), GOLD, outline=5),
             label("Level", "Level 1", 64, (0, 250), (800, 90), INK),
             victory_run(),
-            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -190), (640, 170),
+            # Says what it does: the verb and the multiplier, then the coins it pays against the plain reward.
+            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -190), (700, 170),
                  [image(GREEN, radius=85, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Video#Image"}}], [
-                     label("X", "x", 56, (-200, 0), (80, 120), WHITE, outline=2),
-                     label("Mag", "2", 80, (-130, 0), (120, 140), WHITE, outline=3),
-                     label("Final", "10", 72, (110, 0), (300, 140), WHITE, outline=3),
+                     node("Coin", (0.5, 0.5), (0.5, 0.5), (-265, 0), (96, 96), [image(GOLD, radius=48)]),
+                     label("Mag", "COLLECT x2", 62, (45, 32), (540, 80), WHITE, outline=3),
+                     label("Final", "10 coins instead of 5", 44, (45, -40), (540, 60), WHITE, outline=2),
                  ]),
             node("Next", (0.5, 0.5), (0.5, 0.5), (0, -390), (420, 120),
                  [image(BLUE, radius=60, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Next#Image"}}],
@@ -451,13 +454,25 @@ def quit_question():
     ])
 
 
+def saves_off_notice():
+    """A slim strip along the bottom edge, below the home panel's start button and the result cards, shown
+    while another copy of the game owns the data folder; it takes no touches."""
+    return node("SavesOff", (0, 0), (1, 1), components=[
+        {"type": "SavesOffNotice", "strip": {"ref": "SavesOff/Strip"}, "label": {"ref": "SavesOff/Strip/Text#Text"}},
+    ], children=[
+        node("Strip", (0.5, 0), (0.5, 0), (0, 30), (960, 48), [image([0.10, 0.12, 0.20, 0.85], radius=24)], [
+            node("Text", (0, 0), (1, 1), components=[text("", 32, WHITE, "MiddleCenter", 1.5)]),
+        ], active=False),
+    ])
+
+
 def manager():
     return {"name": "UIManager", "layer": "UI", "components": [
         {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"type": "Canvas", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 0.5, "sortingOrder": 10},
         {"type": "UIManager", "eventSystem": {"ref": "EventSystem"}},
         {"type": "PanelNavigator", "ring": {"ref": "FocusRing#RectTransform"}},
-    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring()]}
+    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring(), saves_off_notice()]}
 
 
 def main():
