@@ -9,10 +9,20 @@ B=bench/GlyphDash.Benchmarks/bin/Release/net10.0/GlyphDash.Benchmarks.dll
 
 dotnet "$B" window-scale 300 > "$out/window-scale.txt"
 
+# Both count 300 frames after the same 300 of warm-up. Pairs alternate which of the two goes first, so
+# neither always runs into what the machine's other work was doing just before; the load average is kept
+# beside the pairs (the machine is shared, and the rasterizer's threads want every core).
 dotnet "$B" window-level8 200 --record "$out/level8.rec" > /dev/null
-for i in 1 2 3 4 5; do
-  dotnet "$B" window-level8 300 | grep '^window level8' >> "$out/level8-game.txt"
-  "$ref/RaylibReference" replay "$out/level8.rec" 2 | grep '^reference' >> "$out/level8-reference.txt"
+runs=${LEVEL8_RUNS:-11}
+for i in $(seq "$runs"); do
+  cut -d' ' -f1 /proc/loadavg >> "$out/level8-load.txt"
+  if [ $((i % 2)) -eq 1 ]; then
+    dotnet "$B" window-level8 300 | grep '^window level8' >> "$out/level8-game.txt"
+    "$ref/RaylibReference" replay "$out/level8.rec" 300 | grep '^reference' >> "$out/level8-reference.txt"
+  else
+    "$ref/RaylibReference" replay "$out/level8.rec" 300 | grep '^reference' >> "$out/level8-reference.txt"
+    dotnet "$B" window-level8 300 | grep '^window level8' >> "$out/level8-game.txt"
+  fi
 done
 
 # First window frame: launch, open the window, draw one frame, close (median of 5 after a warm-up).
