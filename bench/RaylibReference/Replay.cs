@@ -16,7 +16,7 @@ internal static partial class Replay
     /// its shader variants and the runtime its hot code in them.</summary>
     public const int DefaultWarmUp = 300;
 
-    public static unsafe int Run(string path, int frames, int warmUp)
+    public static unsafe int Run(string path, int frames, int warmUp, string? lockstepDir, string? timesPath)
     {
         if (frames <= 0 || warmUp < 0)
         {
@@ -83,13 +83,21 @@ internal static partial class Replay
 
         // Wall time per frame, and the process's CPU time (rasterizer threads included) over the frames
         // counted, measured as the game's benchmark does: from the end of one frame to the end of the next.
+        // Taking turns, a frame is timed from getting the turn to the end of its drawing.
         var times = new List<double>(frames);
         int total = warmUp + frames;
         TimeSpan cpuStart = default;
+        using Lockstep? lockstep = lockstepDir is null ? null : new Lockstep(lockstepDir);
+        lockstep?.Pass();
         long last = Stopwatch.GetTimestamp();
         for (int index = 0; index < total; index++)
         {
             List<DrawOp> frame = rec.Frames[index % rec.Frames.Count];
+            if (lockstep is not null)
+            {
+                lockstep.Wait();
+                last = Stopwatch.GetTimestamp();
+            }
             if (index == warmUp)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -166,12 +174,17 @@ internal static partial class Replay
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             }
             last = now;
+            lockstep?.Pass();
         }
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, frames);
         Raylib.CloseWindow();
+        if (timesPath is not null)
+        {
+            File.WriteAllLines(timesPath, times.Select(t => t.ToString("F4", CultureInfo.InvariantCulture)));
+        }
         double[] sorted = times.Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"reference frames={sorted.Length} median={sorted[sorted.Length / 2]:F2} ms p90={sorted[(int)(sorted.Length * 0.9)]:F2} ms cpu={cpu:F2} ms"));
+            $"reference {(lockstep is null ? "" : "lockstep ")}frames={sorted.Length} median={sorted[sorted.Length / 2]:F2} ms p90={sorted[(int)(sorted.Length * 0.9)]:F2} ms cpu={cpu:F2} ms"));
         return 0;
     }
 
