@@ -13,10 +13,26 @@ namespace GlyphDash.Desktop;
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>Whether the library's window is open (between a run's start and its end).</summary>
+    internal static bool WindowIsOpen => Raylib.IsWindowReady();
+
     /// <summary>0 after a normal run, 2 when no window could be opened.</summary>
     public static int Run(EngineRuntime runtime, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        return Run(() => new DesktopStart(runtime, options.ScriptedInput), options);
+    }
+
+    /// <summary>
+    /// Like <see cref="Run(EngineRuntime, DesktopOptions)"/>, with the runtime made by <paramref name="start"/>
+    /// on a worker thread while the window opens (opening it is most of a start-up, spent in the system's
+    /// graphics libraries); the runtime is first touched here once both are done. Where the window's own
+    /// multisampling depends on the runtime's settings, the runtime is made first.
+    /// </summary>
+    public static int Run(Func<DesktopStart> start, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayCheck.HasDisplay(out string why))
         {
@@ -24,6 +40,9 @@ public static class DesktopHost
             Console.Error.WriteLine(why);
             return 2;
         }
+        Task<DesktopStart> starting = Gl.Available
+            ? Task.Factory.StartNew(start, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult(start());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)
@@ -32,13 +51,27 @@ public static class DesktopHost
         }
         // Multisampling is drawn offscreen where the GL calls for it are reachable, so it can change in play;
         // elsewhere the window's own 4x buffer is asked for when it opens.
-        if (!Gl.Available && runtime.AntiAliasing > 0)
+        if (!Gl.Available && starting.Result.Runtime.AntiAliasing > 0)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
         long startStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        EngineRuntime runtime;
+        ScriptedInput? scriptedInput;
+        try
+        {
+            (runtime, scriptedInput) = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened");
@@ -58,7 +91,7 @@ public static class DesktopHost
         var input = new RaylibInput();
         IInputBackend? oldInput = runtime.InputBackend;
         IPlatform oldPlatform = runtime.Platform;
-        if (options.ScriptedInput is { } scripted)
+        if (scriptedInput is { } scripted)
         {
             scripted.Inner = input;
             runtime.InputBackend = scripted;

@@ -21,8 +21,8 @@ public sealed partial class RaylibRenderer
     private void DrawCanvases()
     {
         int h = Raylib.GetScreenHeight();
+        // Filled by the frame, which looks at them before it starts drawing.
         List<Canvas> roots = _rootCanvases;
-        UIRegistry.Get().FillRootCanvasesInDrawOrder(roots);
         for (int i = 0; i < roots.Count; i++)
         {
             DrawNode(roots[i], roots[i].transform, h);

@@ -94,7 +94,14 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.BeginDrawing();
         Recorder?.FrameBegin();
-        _msaa.Begin(runtime.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UIRegistry.Get().FillRootCanvasesInDrawOrder(_rootCanvases);
+        // A frame with neither camera nor canvas (the first one, before the boot scene is built) is the
+        // clear colour alone: it needs no multisampled picture, whose setting up and first resolve (a
+        // shader the software rasteriser compiles) would keep the window blank some 40 ms longer.
+        if (cameras.Count > 0 || _rootCanvases.Count > 0)
+        {
+            _msaa.Begin(runtime.AntiAliasing, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
         Raylib.ClearBackground(Color.Black);
         Recorder?.Clear(Color.Black);
         for (int i = 0; i < cameras.Count; i++)

@@ -71,29 +71,33 @@ public static class GameRunner
             }
             else
             {
-                // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
-                rt = GameBootstrap.Start(options.ToStartOptions(sceneTest?.Level), options.Autoplay ? new ManualClock() : new RealClock());
-                ScriptedInput? scripted = null;
                 StepScriptRunner? test = null;
-                if (options.Autoplay)
+                // Made on a worker while the window opens; the host joins it before the first frame.
+                DesktopStart Start()
                 {
-                    Configure(AutoplayBot.Install(rt), options);
-                    scripted = rt.InputBackend as ScriptedInput;
+                    // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
+                    rt = GameBootstrap.Start(options.ToStartOptions(sceneTest?.Level), options.Autoplay ? new ManualClock() : new RealClock());
+                    ScriptedInput? scripted = null;
+                    if (options.Autoplay)
+                    {
+                        Configure(AutoplayBot.Install(rt), options);
+                        scripted = rt.InputBackend as ScriptedInput;
+                    }
+                    else if (sceneTest is not null)
+                    {
+                        test = SceneTestHost.Install(rt, sceneTest.Name, WatchedStepPause);
+                        scripted = rt.InputBackend as ScriptedInput;
+                        // The result stays on screen a moment before the window closes.
+                        test!.quitAfterSeconds = 2f;
+                    }
+                    return new DesktopStart(rt, scripted);
                 }
-                else if (sceneTest is not null)
-                {
-                    test = SceneTestHost.Install(rt, sceneTest.Name, WatchedStepPause);
-                    scripted = rt.InputBackend as ScriptedInput;
-                    // The result stays on screen a moment before the window closes.
-                    test!.quitAfterSeconds = 2f;
-                }
-                int code = DesktopHost.Run(rt, new DesktopOptions
+                int code = DesktopHost.Run(Start, new DesktopOptions
                 {
                     Width = options.WindowWidth,
                     Height = options.WindowHeight,
                     Frames = options.Frames ?? 0,
                     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-                    ScriptedInput = scripted,
                     Uncapped = options.Uncapped,
                     FrameLogPath = options.FrameLog is null ? null : Path.GetFullPath(options.FrameLog),
                 });
@@ -107,8 +111,12 @@ public static class GameRunner
                 }
             }
             // How much of the run went into compiling methods at run time (little in a ReadyToRun build).
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            // Made only when it is written: reading the process's start time loads a library of its own.
+            if (Log.IsEnabled(LogLevel.Info))
+            {
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"JIT: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms of compiling; process up {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms"));
+            }
             Log.Info("GlyphDash quit cleanly");
             return 0;
         }

@@ -90,7 +90,7 @@ public sealed class JitLog : EventListener
         string sig = Field(e, "MethodSignature");
         lock (gate)
         {
-            writer.WriteLine($"{ns}::{name} {sig}");
+            writer.WriteLine($"{e.TimeStamp:HH:mm:ss.ffff} {e.OSThreadId} {ns}::{name} {sig}");
         }
     }
 

@@ -2,7 +2,10 @@ using GlyphDash.Engine;
 
 namespace GlyphDash.Testing;
 
-/// <summary>A fresh headless runtime with its own temporary data folder, removed on dispose.</summary>
+/// <summary>
+/// A fresh runtime with its own temporary data folder, removed on dispose: headless, or (headless: false)
+/// timed as the window's runtime is, where work on other threads never holds up a frame.
+/// </summary>
 public sealed class TestRuntime : IDisposable
 {
     private readonly bool _ownsDir;
@@ -19,7 +22,7 @@ public sealed class TestRuntime : IDisposable
     public string DataDir { get; }
     public ManualClock Clock { get; }
 
-    public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null, bool logToConsole = false)
+    public static TestRuntime Create(string? dataDir = null, bool backgroundParsing = false, string? assetsDir = null, bool logToConsole = false, bool headless = true)
     {
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glyphdash-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -36,6 +39,7 @@ public sealed class TestRuntime : IDisposable
             DataDirectory = dir,
             AssetsDirectory = assetsDir,
             Clock = clock,
+            Headless = headless,
             BackgroundSceneParsing = backgroundParsing,
             LogLevel = LogLevel.Debug,
             LogToConsole = logToConsole,

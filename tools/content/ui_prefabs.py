@@ -129,8 +129,39 @@ def coin_counting(pill):
     return pill
 
 
+def place(path, anchor, pos, size):
+    return {"path": path, "anchorMin": list(anchor), "anchorMax": list(anchor), "pivot": [0.5, 0.5],
+            "position": list(pos), "size": list(size)}
+
+
+# The shape legend's four entries in two rows of two: (icon, caption, column, row).
+LEGEND = [("Circle", "CircleText", -100, 0), ("Line", "LineText", 100, 0), ("Zig", "ZigText", -100, 1), ("Run", "RunText", 100, 1)]
+
+
+def home_wide_layout():
+    """The home panel in a wide window. The runner stands in the middle of the view there, where the tall
+    arrangement has the level map's button and the legend; the legend becomes a two-by-two card at the right
+    (under the RANKS pill), the level map's button goes to the left above the start button's row (below where
+    the settings entries slide out to). The title, subtitle and start button keep their places."""
+    places = [
+        place("Levels", (0, 0), (250, 360), (400, 130)),
+        place("Shapes", (1, 0.5), (-240, -110), (400, 460)),
+    ]
+    for icon, caption, x, row in LEGEND:
+        places.append(place("Shapes/" + icon, (0.5, 0.5), (x, 135 - 230 * row), (140, 140)))
+        places.append(place("Shapes/" + caption, (0.5, 0.5), (x, 30 - 230 * row), (200, 60)))
+    # Wider than 2:1 the canvas is short: the title goes up between the corner pills and the start button
+    # down, to keep the runner's rows free.
+    very_wide = [
+        place("Title", (0.5, 1), (0, -125), (700, 170)),
+        place("Subtitle", (0.5, 1), (0, -255), (700, 80)),
+        place("Start", (0.5, 0), (0, 150), (600, 150)),
+    ]
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 2.0, "places": very_wide}]}
+
+
 def login():
-    return panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
+    home = panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
         # Below the RANKS pill; the level map's button follows under the subtitle (home_play_entries), and
         # the middle of the screen stays free for the runner from 16:9 to 20:9 windows.
         label("Title", "GlyphDash", 150, (0, -380), (700, 170), WHITE, outline=6, anchor=(0.5, 1)),
@@ -149,6 +180,8 @@ def login():
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 190), (640, 170), anchor=(0.5, 0), caption_size=70),
     ] + home_play_entries() + [leaderboard()])
+    home["components"].append(home_wide_layout())
+    return home
 
 
 def leaderboard():
@@ -268,9 +301,21 @@ def bar(name, color, pos, caption, parent=""):
                  node("Caption", (0, 0.5), (0, 0.5), (-70, 0), (120, 44), [text(caption, 34, WHITE, "MiddleRight", 2)])])
 
 
+def playing_wide_layout():
+    """The playing panel in a wide window, where the runner stands lower on the canvas: the hint line goes up
+    between the badges and the gate's hint, the wrong-floor note becomes a card at the right."""
+    note = "StrokeAnswer/FloorNote"
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.58, "places": [
+        place("Hint", (0.5, 1), (0, -255), (900, 70)),
+        place(note, (1, 0.5), (-240, -40), (400, 260)),
+        place(note + "/Icon", (0.5, 1), (0, -80), (110, 110)),
+        {"path": note + "/Text", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0.5], "position": [0, 65], "size": [-20, 90]},
+    ]}]}
+
+
 def playing():
     # The badges and bars form one row that shrinks to fit a narrow window instead of being cut off.
-    return panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
+    n = panel("PlayingGame", {"type": "PlayingUI", "levelname": {"ref": "Hud/LevelFrom/Text#Text"},
                                  "nextlevel": {"ref": "Hud/LevelTo/Text#Text"},
                                  "playerbar": {"ref": "Hud/PlayerBar#Scrollbar"}, "scrollbar": {"ref": "Hud/RivalBar#Scrollbar"},
                                  "pauseButton": {"ref": "Pause#Button"}}, [
@@ -286,6 +331,8 @@ def playing():
         stroke_answer(),
         pause_button(),
     ])
+    n["components"].append(playing_wide_layout())
+    return n
 
 
 def pause_button():
@@ -303,7 +350,7 @@ def stroke_answer():
     ], children=[
         node("Icon", (0, 0), (0, 0), (540, 960), (240, 240), [image(WHITE, sprite="Sprites/ui/shape_circle")], active=False),
         # Low on the screen, clear of the gate hint and the runner.
-        node("FloorNote", (0.5, 0), (0.5, 0), (0, 520), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
+        node("FloorNote", (0.5, 0), (0.5, 0), (0, 490), (620, 150), [image([0.93, 0.30, 0.33, 0.92], radius=75)], [
             node("Icon", (0, 0.5), (0, 0.5), (85, 0), (110, 110), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
             node("Text", (0, 0), (1, 1), (60, 0), (-140, 0), components=[text("wrong floor", 62, WHITE, "MiddleCenter", 2.5)]),
         ], active=False),
@@ -345,15 +392,18 @@ def victory():
     return panel("VictoryGame", refs, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
         coin_pill((-190, -110)),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 1020), [image(CARD, radius=60)], [
+        # Centred and no taller than its rows need, so a landscape window (the canvas's height sets its
+        # scale there) still shows the whole card.
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (860, 960), [image(CARD, radius=60)], [
             label("Banner", "VICTORY!", 130, (0, 380), (800, 170), GOLD, outline=5),
             label("Level", "Level 1", 64, (0, 250), (800, 90), INK),
             victory_run(),
-            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -190), (640, 170),
+            # Says what it does: the verb and the multiplier, then the coins it pays against the plain reward.
+            node("Video", (0.5, 0.5), (0.5, 0.5), (0, -190), (700, 170),
                  [image(GREEN, radius=85, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Video#Image"}}], [
-                     label("X", "x", 56, (-200, 0), (80, 120), WHITE, outline=2),
-                     label("Mag", "2", 80, (-130, 0), (120, 140), WHITE, outline=3),
-                     label("Final", "10", 72, (110, 0), (300, 140), WHITE, outline=3),
+                     node("Coin", (0.5, 0.5), (0.5, 0.5), (-265, 0), (96, 96), [image(GOLD, radius=48)]),
+                     label("Mag", "COLLECT x2", 62, (45, 32), (540, 80), WHITE, outline=3),
+                     label("Final", "10 coins instead of 5", 44, (45, -40), (540, 60), WHITE, outline=2),
                  ]),
             node("Next", (0.5, 0.5), (0.5, 0.5), (0, -390), (420, 120),
                  [image(BLUE, radius=60, raycast=True), {"type": "Button", "targetGraphic": {"ref": "Card/Next#Image"}}],
@@ -402,13 +452,25 @@ def quit_question():
     ])
 
 
+def saves_off_notice():
+    """A slim strip along the bottom edge, below the home panel's start button and the result cards, shown
+    while another copy of the game owns the data folder; it takes no touches."""
+    return node("SavesOff", (0, 0), (1, 1), components=[
+        {"type": "SavesOffNotice", "strip": {"ref": "SavesOff/Strip"}, "label": {"ref": "SavesOff/Strip/Text#Text"}},
+    ], children=[
+        node("Strip", (0.5, 0), (0.5, 0), (0, 30), (960, 48), [image([0.10, 0.12, 0.20, 0.85], radius=24)], [
+            node("Text", (0, 0), (1, 1), components=[text("", 32, WHITE, "MiddleCenter", 1.5)]),
+        ], active=False),
+    ])
+
+
 def manager():
     return {"name": "UIManager", "layer": "UI", "components": [
         {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"type": "Canvas", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 0.5, "sortingOrder": 10},
         {"type": "UIManager", "eventSystem": {"ref": "EventSystem"}},
         {"type": "PanelNavigator", "ring": {"ref": "FocusRing#RectTransform"}},
-    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring()]}
+    ], "children": [{"name": "EventSystem", "components": [{"type": "EventSystem"}]}, focus_ring(), saves_off_notice()]}
 
 
 def main():

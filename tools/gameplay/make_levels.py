@@ -277,7 +277,7 @@ def level(name, segments, competitors):
                                "startLifetime": 1.5, "startSpeed": 5, "startSize": 0.3, "loop": False, "duration": 2},
                               {"type": "EffectTemp", "AGameEnd": True})},
         {"name": "UICamera", "components": [{"type": "UICamera"}]},
-        {"name": "GestureCanvas", "components": render({"type": "Canvas"}) + [{"type": "GestureHandler"}], "children": [
+        {"name": "GestureCanvas", "components": render(overlay_canvas(), gesture_wide_layout()) + [{"type": "GestureHandler"}], "children": [
             {"name": "DrawArea", "components": render(
                 {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
                 {"type": "Image", "color": [1, 1, 1, 0]},
@@ -296,12 +296,24 @@ def level(name, segments, competitors):
     return finish
 
 
+def overlay_canvas(order=0):
+    """A canvas over the game scaled like the panels' (between width and height): matching the width alone
+    blows its pictures up in a wide window, over the runner."""
+    return {"type": "Canvas", "sortingOrder": order, "matchWidthOrHeight": 0.5}
+
+
+def gesture_wide_layout():
+    """Wider than 2:1 the canvas is short: a smaller gate hint keeps above the runner."""
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 2.0, "places": [
+        {"path": "Hint", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "position": [0, -300], "size": [170, 170]}]}]}
+
+
 def teach_canvas():
     """First play of Level1: a hand draws the shape each of the first gates asks for, over the game."""
     def rt(anchor_min, anchor_max, pos, size, pivot=(0.5, 0.5)):
         return {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max), "pivot": list(pivot),
                 "anchoredPosition": list(pos), "sizeDelta": list(size)}
-    return {"name": "TeachCanvas", "components": render({"type": "Canvas", "sortingOrder": 30}) + [
+    return {"name": "TeachCanvas", "components": render(overlay_canvas(30)) + [
         {"type": "FirstRunTeach", "overlay": {"ref": "TeachCanvas/Overlay"}, "hand": {"ref": "TeachCanvas/Overlay/Hand#RectTransform"},
          "trail": {"ref": "TeachCanvas/Overlay/Trail#LineRenderer"}, "caption": {"ref": "TeachCanvas/Overlay/Caption#Text"}}],
         "children": [{"name": "Overlay", "active": False, "components": render(rt((0, 0), (1, 1), (0, 0), (0, 0))), "children": [
@@ -310,7 +322,7 @@ def teach_canvas():
                  "startColor": [1, 0.86, 0.25, 0.95], "endColor": [1, 0.86, 0.25, 0.95]})},
             {"name": "Caption", "components": render(
                 # Under the playing panel's hint line, a line clear of it: the runner and the hand are above.
-                rt((0.5, 0), (0.5, 0), (0, 190), (1000, 150)),
+                rt((0.5, 0), (0.5, 0), (0, 190), (940, 150)),
                 {"type": "Text", "text": "Draw this", "fontSize": 52, "color": [1, 1, 1, 1], "alignment": "MiddleCenter",
                  "raycastTarget": False, "outlineWidth": 3, "outlineColor": [0, 0, 0, 0.5]})},
             # The fingertip is the pivot: the hand's position is the point being drawn.

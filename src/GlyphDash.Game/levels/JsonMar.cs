@@ -13,7 +13,11 @@ public static class JsonMar<T> where T : class
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = Core.GameJsonContext.Resolver,
     };
+
+    /// <summary>How the records are written and read.</summary>
+    internal static JsonSerializerOptions Options => s_options;
 
     public static string JsonPath(string name) => Application.persistentDataPath + "/" + name + ".json";
 
@@ -67,6 +71,9 @@ public static class JsonMar<T> where T : class
         return value;
     }
 
+    /// <summary>The record as the text <see cref="SaveJson"/> writes.</summary>
+    public static string Format(T obj) => JsonSerializer.Serialize(obj, s_options);
+
     public static bool SaveJson(string name, T obj, out string log)
     {
         if (!IsSafeName(name))
@@ -76,7 +83,7 @@ public static class JsonMar<T> where T : class
         }
         try
         {
-            string text = JsonSerializer.Serialize(obj, s_options);
+            string text = Format(obj);
             if (!AtomicFile.TryWriteAllText(JsonPath(name), text))
             {
                 log = "write failed";

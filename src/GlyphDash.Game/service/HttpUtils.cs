@@ -7,7 +7,8 @@ namespace GlyphDash.Service;
 
 /// <summary>
 /// Small HTTP toolkit of the service layer. Every asynchronous call runs on a worker thread of its own and
-/// calls back on that thread; failures are logged and delivered as an empty text, never thrown.
+/// calls back on that thread; failures are logged and delivered as an empty text, never thrown. Headless, the
+/// worker's log lines and what it queues on the dispatcher are handed to the frame loop at a fixed frame.
 /// </summary>
 public static class HttpUtils
 {
@@ -82,24 +83,21 @@ public static class HttpUtils
     public static void AsyncHttpGet(string url, IEnumerable<KeyValuePair<string, string>>? paramsDic, Action<string> callback)
     {
         string address = WithQuery(url, paramsDic);
-        RunOnWorker(() => callback(Get(address, 0, out string text) ? text : ""));
+        RunOnWorker(DefaultTimeout, () => (Get(address, 0, out string text), text), (ok, text) => callback(ok ? text : ""));
     }
 
     /// <param name="second">Time-out in milliseconds; 0 or less keeps the default.</param>
     public static void AsyncHttpGet(string url, IEnumerable<KeyValuePair<string, string>>? paramsDic, int second, Action<bool, string> callback)
     {
         string address = WithQuery(url, paramsDic);
-        RunOnWorker(() =>
-        {
-            bool ok = Get(address, second, out string text);
-            callback(ok, ok ? text : "");
-        });
+        TimeSpan deadline = second > 0 ? TimeSpan.FromMilliseconds(second) : DefaultTimeout;
+        RunOnWorker(deadline, () => (Get(address, second, out string text), text), (ok, text) => callback(ok, ok ? text : ""));
     }
 
     public static void AsyncHttoPost(string url, IEnumerable<KeyValuePair<string, string>>? paramsDic, Action<string> callback)
     {
         List<KeyValuePair<string, string>>? fields = Snapshot(paramsDic);
-        RunOnWorker(() => callback(Post(url, fields, out string text) ? text : ""));
+        RunOnWorker(DefaultTimeout, () => (Post(url, fields, out string text), text), (ok, text) => callback(ok ? text : ""));
     }
 
     /// <param name="second">Accepted for callers' sake; posts keep the default time-out.</param>
@@ -107,15 +105,11 @@ public static class HttpUtils
     {
         _ = second;
         List<KeyValuePair<string, string>>? fields = Snapshot(paramsDic);
-        RunOnWorker(() =>
-        {
-            bool ok = Post(url, fields, out string text);
-            callback(ok, ok ? text : "");
-        });
+        RunOnWorker(DefaultTimeout, () => (Post(url, fields, out string text), text), (ok, text) => callback(ok, ok ? text : ""));
     }
 
     public static void AsyncUploadFile(string url, string path, string fileName, Action<string> callback)
-        => RunOnWorker(() => callback(Upload(url, path, fileName, out string text) ? text : ""));
+        => RunOnWorker(DefaultTimeout, () => (Upload(url, path, fileName, out string text), text), (ok, text) => callback(ok ? text : ""));
 
     /// <summary>The whole file; a missing file is an error for the caller.</summary>
     public static byte[] SaveImage(string path)
@@ -161,14 +155,24 @@ public static class HttpUtils
     private static List<KeyValuePair<string, string>>? Snapshot(IEnumerable<KeyValuePair<string, string>>? paramsDic)
         => paramsDic is null ? null : new List<KeyValuePair<string, string>>(paramsDic);
 
-    private static void RunOnWorker(Action work)
+    /// <summary>
+    /// Runs the exchange on a worker thread of its own and hands its outcome to <paramref name="deliver"/> on
+    /// that thread. Headless, what deliver queues on the dispatcher reaches the frame loop at a fixed frame.
+    /// </summary>
+    private static void RunOnWorker(TimeSpan deadline, Func<(bool Ok, string Text)> exchange, Action<bool, string> deliver)
     {
+        ExchangeTicket? ticket = ExchangeTicket.ForNewExchange(deadline, () => deliver(false, ""));
         Interlocked.Increment(ref s_inFlight);
         var thread = new Thread(() =>
         {
+            ticket?.Enter();
             try
             {
-                work();
+                (bool ok, string text) = exchange();
+                if (ticket is null || ticket.TryClaim())
+                {
+                    deliver(ok, text);
+                }
             }
             catch (Exception e)
             {
@@ -177,6 +181,7 @@ public static class HttpUtils
             }
             finally
             {
+                ticket?.Leave();
                 Interlocked.Decrement(ref s_inFlight);
             }
         })

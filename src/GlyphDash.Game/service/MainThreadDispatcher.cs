@@ -4,7 +4,8 @@ namespace GlyphDash.Service;
 
 /// <summary>
 /// Runs actions queued from any thread on the frame loop, once per frame, in the order they were queued.
-/// Worker threads hand their results back only through here.
+/// Worker threads hand their results back only through here. Headless, what an exchange's worker queues is
+/// held until the frame that exchange's hand-off fixes (see <see cref="ExchangeTicket"/>).
 /// </summary>
 public sealed class MainThreadDispatcher : MonoBehaviour
 {
@@ -16,6 +17,8 @@ public sealed class MainThreadDispatcher : MonoBehaviour
     private readonly object _gate = new();
     private readonly List<Action> _pending = new();
     private readonly List<Action> _running = new();
+    // Headless exchanges not yet delivered, in the order they began.
+    private readonly List<ExchangeTicket> _exchanges = new();
 
     static MainThreadDispatcher()
     {
@@ -77,6 +80,11 @@ public sealed class MainThreadDispatcher : MonoBehaviour
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (ExchangeTicket.Current is { } exchange && ReferenceEquals(exchange.Owner, this))
+        {
+            exchange.Keep(action);
+            return;
+        }
         lock (_gate)
         {
             _pending.Add(action);
@@ -112,11 +120,32 @@ public sealed class MainThreadDispatcher : MonoBehaviour
         }
     }
 
+    internal void Track(ExchangeTicket exchange)
+    {
+        lock (_gate)
+        {
+            _exchanges.Add(exchange);
+        }
+    }
+
+    /// <summary>Headless exchanges begun and not yet handed to the frame loop.</summary>
+    internal int ExchangesWaiting
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _exchanges.Count;
+            }
+        }
+    }
+
     public override void Update() => Drain();
 
     /// <summary>Runs what was queued up to now; actions queued meanwhile wait for the next frame.</summary>
     public void Drain()
     {
+        TakeDueExchanges();
         lock (_gate)
         {
             _running.AddRange(_pending);
@@ -139,6 +168,35 @@ public sealed class MainThreadDispatcher : MonoBehaviour
         finally
         {
             _running.Clear();
+        }
+    }
+
+    // Headless: each exchange due by this frame is waited for, in the order they began, and its actions run
+    // in this drain, however early or late its answer actually came.
+    private void TakeDueExchanges()
+    {
+        for (int i = 0; ;)
+        {
+            ExchangeTicket exchange;
+            lock (_gate)
+            {
+                if (i >= _exchanges.Count)
+                {
+                    return;
+                }
+                exchange = _exchanges[i];
+            }
+            if (exchange.TryDeliver(_running))
+            {
+                lock (_gate)
+                {
+                    _exchanges.RemoveAt(i);
+                }
+            }
+            else
+            {
+                i++;
+            }
         }
     }
 

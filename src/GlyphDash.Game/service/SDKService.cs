@@ -38,7 +38,7 @@ public sealed class SDKService : Singleton<SDKService>
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
 
-    // Set from request threads when an exchange fails, cleared on the main thread when one succeeds.
+    // Set when a failed exchange is delivered, cleared when a successful one is (both on the main thread).
     private volatile bool _offline;
     private Func<LogLevel, string, bool>? _consoleFilter;
 
@@ -305,9 +305,13 @@ public sealed class SDKService : Singleton<SDKService>
         }
     }
 
-    // Worker thread: count the failure and either queue a retry or give up. The give-up report itself
-    // runs on the main thread, like every other callback of this client.
+    // Worker thread: the failure is counted on the main thread, like every other outcome of this client, so
+    // that the retry joins the queue at the frame the failure is delivered on, never in the middle of a drain.
     private void OnExchangeFailed(MainThreadDispatcher dispatcher, int limit, BackendForms forms, Action<bool, string>? back, Action retry)
+        => dispatcher.Post(() => CountFailure(limit, forms, back, retry));
+
+    // Main thread: either queue a retry or give up.
+    private void CountFailure(int limit, BackendForms forms, Action<bool, string>? back, Action retry)
     {
         lock (_gate)
         {
@@ -319,16 +323,16 @@ public sealed class SDKService : Singleton<SDKService>
             if (_TimeOutCount > limit)
             {
                 _TimeOutCount = 0;
-                dispatcher.Post(() =>
-                {
-                    Log.Warning(forms.GiveUpMessage);
-                    back?.Invoke(false, forms.GiveUpMessage);
-                });
+            }
+            else
+            {
+                _TimeOutCount++;
+                serviceQueue.Enqueue(retry);
                 return;
             }
-            _TimeOutCount++;
-            serviceQueue.Enqueue(retry);
         }
+        Log.Warning(forms.GiveUpMessage);
+        back?.Invoke(false, forms.GiveUpMessage);
     }
 
     // Worker thread: the answer is parsed here, so a large one never costs the frame loop its parse.

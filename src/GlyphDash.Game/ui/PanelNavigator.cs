@@ -142,19 +142,8 @@ public sealed class PanelNavigator : MonoBehaviour
         return null;
     }
 
-    /// <summary>The panel on top: the last shown panel under the UI manager, other than the playing panel.</summary>
-    private UIBase? TopPanel()
-    {
-        for (int i = transform.childCount - 1; i >= 0; i--)
-        {
-            GameObject go = transform.GetChild(i).gameObject;
-            if (go.activeSelf && go.GetComponent<UIBase>() is { } p)
-            {
-                return p is PlayingUI ? null : p;
-            }
-        }
-        return null;
-    }
+    /// <summary>The panel on top, other than the playing panel.</summary>
+    private UIBase? TopPanel() => GetComponent<UIManager>()?.TopPanel() is { } p and not PlayingUI ? p : null;
 
     // Buttons that can take the focus: shown and switched on, and on the board when one is open over the
     // panel (the buttons under its shade are out of reach). A level tile scrolled out of view still can;

@@ -62,4 +62,18 @@ public sealed class UIManager : Core.MonoSingleton<UIManager>
     public UIBase? GetUIBase(string name) => uiBases.TryGetValue(name, out UIBase? p) && p ? p : null;
 
     public void OnEventSystem(bool open) => eventSystem?.SetActive(open);
+
+    /// <summary>The panel on top: the last shown panel under the manager (the playing panel included).</summary>
+    public UIBase? TopPanel()
+    {
+        for (int i = transform.childCount - 1; i >= 0; i--)
+        {
+            GameObject go = transform.GetChild(i).gameObject;
+            if (go.activeSelf && go.GetComponent<UIBase>() is { } p)
+            {
+                return p;
+            }
+        }
+        return null;
+    }
 }

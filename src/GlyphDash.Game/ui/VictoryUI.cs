@@ -56,11 +56,11 @@ public sealed partial class VictoryUI : UIBase
         magnification = random.Next(2, 11);
         if (mag)
         {
-            mag!.text = magnification.ToString(CultureInfo.InvariantCulture);
+            mag!.text = "COLLECT x" + magnification.ToString(CultureInfo.InvariantCulture);
         }
         if (finalCoin)
         {
-            finalCoin!.text = GameData.MultiplyCoins(addCoins, magnification).ToString(CultureInfo.InvariantCulture);
+            finalCoin!.text = string.Create(CultureInfo.InvariantCulture, $"{GameData.MultiplyCoins(addCoins, magnification)} coins instead of {addCoins}");
         }
         if (nextButton && nextButton!.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {

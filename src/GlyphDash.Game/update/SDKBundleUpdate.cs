@@ -73,6 +73,9 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
         return version;
     }
 
+    /// <summary>How long a headless run waits for a list's parse or write at the frame it is taken over.</summary>
+    private static readonly TimeSpan WorkLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>Names whose refusal is handled in one frame; the rest wait for the next frames.</summary>
     public const int NamesPerFrame = 256;
 
@@ -91,7 +94,8 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
             VersionList? parsed = VersionList.Parse(new System.Text.UTF8Encoding(false).GetString(body), VERSION_FILE + ".json", out string? error);
             return (parsed, error);
         });
-        yield return new WaitUntil(() => parse.IsCompleted);
+        HandOff parsed = HandOff.Begin(parse, WorkLimit);
+        yield return new WaitUntil(() => parsed.Ready);
         (VersionList? server, string? parseError) = parse.IsCompletedSuccessfully ? parse.Result : (null, "parse failed");
         if (server is null)
         {
@@ -267,7 +271,7 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
     private IEnumerator DownLoad(string url, HandleFinishDownload finishFun, long maxBytes, string? storePath = null)
     {
         ResourceDownload request = ResourceDownload.Start(url, maxBytes, storePath);
-        yield return new WaitUntil(() => request.IsDone);
+        yield return new WaitUntil(() => request.Arrived);
         if (request.error.Length > 0)
         {
             Log.Error("www.url is " + url + ". error:" + request.error);
@@ -313,7 +317,8 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
             }
             return AtomicFile.TryWriteAllText(listPath, written.ToJsonString());
         });
-        yield return new WaitUntil(() => write.IsCompleted);
+        HandOff written = HandOff.Begin(write, WorkLimit);
+        yield return new WaitUntil(() => written.Ready);
         RunEnded = true;
         if (!write.IsCompletedSuccessfully || !write.Result)
         {

@@ -7,7 +7,7 @@ using GlyphDash.Testing;
 
 namespace GlyphDash.Tests.Faults;
 
-/// <summary>A broken backend must never stall the frame loop or touch what the player has saved.</summary>
+/// <summary>A broken backend must never stall the window's frame loop or touch what the player has saved.</summary>
 public sealed class BackendFaultTests
 {
     public static TheoryData<string> Faults => ["unreachable", "500", "invalid json", "huge body", "slow"];
@@ -39,7 +39,7 @@ public sealed class BackendFaultTests
             {
                 GameData.Coins = 77;
             }
-            using var rt = TestRuntime.Create(dir);
+            using var rt = TestRuntime.Create(dir, headless: false);
             GameSettings.Current = GameSettings.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameSettings.FileName)),
                 name => name is GameSettings.BackendUrlVariable or GameSettings.ParamsUrlVariable or GameSettings.UpdateUrlVariable ? url : null);
             SceneManager.LoadSceneAsync(0);

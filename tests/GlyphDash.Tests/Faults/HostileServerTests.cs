@@ -88,15 +88,35 @@ public sealed class HostileServerTests
     [Theory]
     [InlineData(Hostility.Stall)]
     [InlineData(Hostility.Drip)]
-    public void Online_parameters_answer_from_their_cache_while_the_endpoint_keeps_them_waiting(Hostility hostility)
+    public void In_the_window_online_parameters_answer_from_their_cache_while_the_endpoint_keeps_them_waiting(Hostility hostility)
     {
         using var server = new HostileServer(hostility);
-        using var rt = ServiceRuntime.Create(paramsUrl: server.BaseUrl, deadlineSeconds: 30);
-        Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, "{\"code\":0,\"dataCount\":1,\"message\":\"\",\"dataList\":[{\"name\":\"InterCount\",\"value\":\"4\",\"remark\":\"\"}]}");
+        using var rt = ServiceRuntime.Create(paramsUrl: server.BaseUrl, deadlineSeconds: 30, headless: false);
+        Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, CachedParams);
         KVParamManager manager = KVParamManager.Instance;
         rt.Runtime.RunFrames(3);
         Assert.False(manager.Answered);
         Assert.Equal(4, manager.GetParam_Int(KVParamsType.InterCount, 99));
         Assert.Equal("9", manager.GetParam("Missing", "9"));
     }
+
+    [Theory]
+    [InlineData(Hostility.Stall)]
+    [InlineData(Hostility.Drip)]
+    public void Headless_the_deadline_miss_reaches_the_game_at_the_frame_after_the_request_and_the_cache_answers(Hostility hostility)
+    {
+        using var server = new HostileServer(hostility);
+        using var rt = ServiceRuntime.Create(paramsUrl: server.BaseUrl, deadlineSeconds: Deadline);
+        Prefs.SetString(ParamsDefine.KVPARAMS_SAVE_STRING, CachedParams);
+        KVParamManager manager = KVParamManager.Instance;
+        var watch = Stopwatch.StartNew();
+        rt.Runtime.Step();
+        Assert.True(manager.Answered, "the failed fetch was not handed over at the first frame");
+        Assert.True(watch.Elapsed < Wait, $"the frame waited {watch.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(Log.Contains("超时"));
+        Assert.Equal(4, manager.GetParam_Int(KVParamsType.InterCount, 99));
+        ServiceRuntime.WaitForRequests();
+    }
+
+    private const string CachedParams = "{\"code\":0,\"dataCount\":1,\"message\":\"\",\"dataList\":[{\"name\":\"InterCount\",\"value\":\"4\",\"remark\":\"\"}]}";
 }

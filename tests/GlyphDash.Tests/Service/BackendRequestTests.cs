@@ -131,7 +131,7 @@ public sealed class BackendRequestTests
     }
 
     [Fact]
-    public void A_slow_backend_never_stalls_the_frame_loop()
+    public void A_slow_backend_never_stalls_the_windows_frame_loop()
     {
         using var backend = new FakeBackend();
         backend.Route("/app/v1/mobile/register", _ =>
@@ -139,7 +139,7 @@ public sealed class BackendRequestTests
             Thread.Sleep(TimeSpan.FromSeconds(5));
             return ServerReply.Json("{\"code\":0,\"msg\":\"\",\"content\":{\"kvUdid\":\"slow\"}}");
         });
-        using var rt = ServiceRuntime.Create(backend.BaseUrl);
+        using var rt = ServiceRuntime.Create(backend.BaseUrl, headless: false);
 
         _ = SDKBinding.Instance;
         int framesWhileWaiting = 0;

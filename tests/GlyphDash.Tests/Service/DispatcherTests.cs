@@ -62,4 +62,40 @@ public sealed class DispatcherTests
 
         Assert.Equal(1, ran);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Headless_answers_reach_the_game_the_frame_after_their_request_in_request_order_and_the_window_takes_them_as_they_come(bool headless)
+    {
+        using var server = new TestHttpServer(r =>
+        {
+            if (r.Path == "/slow")
+            {
+                Thread.Sleep(300);
+            }
+            return ServerReply.Json(r.Path);
+        });
+        using var rt = ServiceRuntime.Create(headless: headless);
+        MainThreadDispatcher dispatcher = MainThreadDispatcher.Instance;
+        var seen = new List<(string Answer, int Frame)>();
+        void Get(string path) => HttpUtils.AsyncHttpGet(server.BaseUrl + path, null, text => dispatcher.Post(() => seen.Add((text, Time.frameCount))));
+
+        Get("/slow");
+        Get("/fast");
+        if (headless)
+        {
+            // No waiting here: the frame itself waits for each answer, and a later request answers a frame later.
+            rt.Runtime.Step();
+            Get("/next");
+            rt.Runtime.Step();
+            Assert.Equal([("/slow", 1), ("/fast", 1), ("/next", 2)], seen);
+        }
+        else
+        {
+            ServiceRuntime.WaitForRequests();
+            rt.Runtime.Step();
+            Assert.Equal([("/fast", 1), ("/slow", 1)], seen);
+        }
+    }
 }

@@ -30,10 +30,17 @@ public sealed class FakeBackend : IDisposable
 
     public void Route(string path, Func<RecordedRequest, ServerReply> reply) => _routes[path] = reply;
 
+    /// <summary>How long every answer is held back (a slow or busy server).</summary>
+    public TimeSpan Delay { get; set; }
+
     public IEnumerable<RecordedRequest> To(string path) => Requests.Where(r => r.Path == path);
 
     private ServerReply Dispatch(RecordedRequest request)
     {
+        if (Delay > TimeSpan.Zero)
+        {
+            Thread.Sleep(Delay);
+        }
         if (_routes.TryGetValue(request.Path, out Func<RecordedRequest, ServerReply>? reply))
         {
             return reply(request);

@@ -27,8 +27,9 @@ public sealed class ServiceRuntime : IDisposable
     /// <param name="assetsDir">Assets folder; an empty one (no provider configuration) by default.</param>
     /// <param name="dataDir">Reuse a data folder (a second start); the caller then deletes it.</param>
     /// <param name="deadlineSeconds">Deadline of every exchange and download; the settings file's by default.</param>
+    /// <param name="headless">False: the window's timing, where answers reach the game whenever they come.</param>
     public static ServiceRuntime Create(string? backend = null, string? paramsUrl = null, string? updateUrl = null,
-        string? assetsDir = null, string? dataDir = null, double? deadlineSeconds = null)
+        string? assetsDir = null, string? dataDir = null, double? deadlineSeconds = null, bool headless = true)
     {
         bool owns = dataDir is null;
         string dir = dataDir ?? NewTempDir("glyphdash-service-");
@@ -38,6 +39,7 @@ public sealed class ServiceRuntime : IDisposable
             DataDirectory = dir,
             AssetsDirectory = assets,
             Clock = new ManualClock(),
+            Headless = headless,
             LogLevel = LogLevel.Debug,
             LogToFile = false,
         });

@@ -13,6 +13,8 @@ public sealed class TeachLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void The_lesson_caption_does_not_cover_the_hint_line(int width, int height)
     {
         using var rt = TestRuntime.Create();

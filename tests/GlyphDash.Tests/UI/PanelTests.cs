@@ -69,7 +69,9 @@ public sealed class PanelTests : IDisposable
             v.gameObject.SetActive(true);
             Assert.False(v.nextButton!.gameObject.activeSelf);
             seen.Add(v.magnification);
-            Assert.Equal((v.addCoins * v.magnification).ToString(System.Globalization.CultureInfo.InvariantCulture), v.finalCoin!.text);
+            // The button says what it does: the multiplier, and what it pays against the plain reward.
+            Assert.Equal($"COLLECT x{v.magnification}", v.mag!.text);
+            Assert.Equal($"{v.addCoins * v.magnification} coins instead of {v.addCoins}", v.finalCoin!.text);
         }
         Assert.Equal(Enumerable.Range(2, 9), seen.Order());
         Assert.Equal("+5\tNext", v.nextButton!.GetComponentInChildren<Text>(includeInactive: true)!.text);
