@@ -61,7 +61,7 @@ internal static class WindowProbe
         string dir = BenchRuntime.NewDataDir();
         try
         {
-            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
+            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir, headless: false);
             Level8Loop loop = Level8Loop.Start(rt);
             rt.AntiAliasing = samples;
             using Lockstep? lockstep = lockstepDir is null ? null : new Lockstep(lockstepDir);
