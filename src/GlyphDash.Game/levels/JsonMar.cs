@@ -35,7 +35,8 @@ public static class JsonMar<T> where T : class
     /// <summary>
     /// Reads a record. A file that does not read back as it was written (bytes that are not UTF-8, or no
     /// record at all) is copied aside once, byte for byte, before anything can rewrite it, with one log
-    /// line; <paramref name="keptAs"/> names the copy (null when none was needed or none could be made).
+    /// line (one too large to read is moved aside whole); <paramref name="keptAs"/> names the copy (null
+    /// when none was needed or none could be made).
     /// </summary>
     public static T? ReadJson(string name, out string log, out string? keptAs)
     {
@@ -50,6 +51,12 @@ public static class JsonMar<T> where T : class
         if (read.Text is not { } text)
         {
             log = read.Outcome == FileReadOutcome.TooLarge ? "file too large" : "unreadable file";
+            if (read.Outcome == FileReadOutcome.TooLarge)
+            {
+                // Moved, not copied: a copy would double a file that is already far too big.
+                keptAs = AtomicFile.KeepAside(JsonPath(name), "too-large", move: true, quiet: true);
+                Log.Warning(name + ".json is too large to be a record" + (keptAs is null ? "; it could not be moved aside" : "; moved it aside as " + Path.GetFileName(keptAs)));
+            }
             return null;
         }
         log = text;
