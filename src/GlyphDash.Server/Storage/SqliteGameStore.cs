@@ -56,7 +56,12 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this store's pool: clearing every pool of the process closed the handles of other stores'
+        // connections while they were being handed out (another server in the same process, a test's).
+        using (var c = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(c);
+        }
         return base.DisposeAsync();
     }
 

@@ -36,7 +36,11 @@ public static class TestPostgres
     {
         string admin = AdminConnectionString!;
         string name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
-        NpgsqlConnection.ClearAllPools();
+        // Only this database's pool: clearing every pool would reach into other tests' live servers.
+        await using (var pooled = new NpgsqlConnection(connectionString))
+        {
+            NpgsqlConnection.ClearPool(pooled);
+        }
         await using var c = new NpgsqlConnection(admin);
         await c.OpenAsync();
         await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)", c);
