@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Publishes release builds of the game: self-contained (no .NET install needed), ReadyToRun (methods
-# compiled ahead of time, so start-up spends little in the JIT), the assets folder beside the program.
+# compiled ahead of time, so start-up spends little in the JIT; one composite image of the program and
+# the runtime, AVX2 code on x64: see Directory.Build.props), the assets folder beside the program.
 # Usage: tools/package.sh [RID...]   (default: linux-x64 win-x64 osx-arm64); output in dist/<RID>/,
 # and dist/GlyphDash-<RID>.tar.gz (linux, macOS) or .zip (Windows) when tar / zip are there.
 # Not trimmed: scenes name their component types as text and the engine reads and writes fields by

@@ -111,8 +111,12 @@ public static class GameRunner
                 }
             }
             // How much of the run went into compiling methods at run time (little in a ReadyToRun build).
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            // Made only when it is written: reading the process's start time loads a library of its own.
+            if (Log.IsEnabled(LogLevel.Info))
+            {
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"JIT: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms of compiling; process up {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms"));
+            }
             Log.Info("GlyphDash quit cleanly");
             return 0;
         }
