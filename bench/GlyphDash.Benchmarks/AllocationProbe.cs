@@ -29,7 +29,7 @@ internal static class AllocationProbe
         }
         if (args.Contains("level8"))
         {
-            return RunLevelFrames(frames, profile);
+            return RunLevelFrames(frames, profile, trace);
         }
         string dir = BenchRuntime.NewDataDir();
         try
@@ -97,7 +97,7 @@ internal static class AllocationProbe
         }
     }
 
-    private static int RunLevelFrames(int frames, bool profile)
+    private static int RunLevelFrames(int frames, bool profile, bool trace)
     {
         string dir = BenchRuntime.NewDataDir();
         try
@@ -105,7 +105,7 @@ internal static class AllocationProbe
             EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
             Level8Loop loop = Level8Loop.Start(rt);
             var perFrame = new long[frames];
-            rt.Tracer.Enabled = profile;
+            rt.Tracer.Enabled = profile || trace;
             GC.Collect();
             for (int i = 0; i < frames; i++)
             {
@@ -113,6 +113,12 @@ internal static class AllocationProbe
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (trace && perFrame[i] > 0)
+                {
+                    Console.WriteLine($"frame {i} {perFrame[i]} B");
+                    PrintSites(rt, "    ");
+                    rt.Tracer.Profile.Clear();
+                }
             }
             rt.Tracer.Enabled = false;
             Print("level8", perFrame);

@@ -29,6 +29,9 @@ internal sealed class CoroutineRecord
         top = routine;
     }
 
+    /// <summary>A record with no routine yet, waiting to be reused.</summary>
+    internal static CoroutineRecord Spare() => new(null!, null!) { finished = true };
+
     /// <summary>Makes a finished, recyclable record ready for another routine.</summary>
     internal void Reuse(Behaviour newOwner, IEnumerator routine)
     {

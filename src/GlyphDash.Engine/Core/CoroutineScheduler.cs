@@ -6,8 +6,21 @@ namespace GlyphDash.Engine;
 /// <summary>Runs resumable routines at the yield points of the frame loop.</summary>
 internal sealed class CoroutineScheduler(EngineRuntime runtime)
 {
-    private readonly List<CoroutineRecord> _running = new();
-    private readonly Stack<CoroutineRecord> _spare = new();
+    // Records and room for this many routines side by side are made with the scheduler, so the routines of
+    // play (flights, effects hiding themselves) find them ready instead of making them on a busy frame.
+    private const int Reserve = 32;
+    private readonly List<CoroutineRecord> _running = new(Reserve);
+    private readonly Stack<CoroutineRecord> _spare = SpareRecords();
+
+    private static Stack<CoroutineRecord> SpareRecords()
+    {
+        var spare = new Stack<CoroutineRecord>(Reserve);
+        for (int i = 0; i < Reserve; i++)
+        {
+            spare.Push(CoroutineRecord.Spare());
+        }
+        return spare;
+    }
 
     public int Count => _running.Count;
 

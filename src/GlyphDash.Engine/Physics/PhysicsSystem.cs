@@ -36,6 +36,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = 4,
             Gravity = DefaultGravity.ToJ(),
         };
+        WorldReserve.Apply(_world);
         _filter = new TriggerFilter(this);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = new SeamFilter(this);

@@ -19,13 +19,8 @@ public abstract class APlayerState : AState
 
     protected PlayerStateMachine? PlayerMachine => _machine;
 
-    public override IState? NextState => state switch
-    {
-        Graphical.straightLine => new StraightLineState(),
-        Graphical.zigZag => new ZigZagState(),
-        Graphical.circle => new CircleState(),
-        _ => new RunState(),
-    };
+    /// <summary>The machine's state for the shape taken last; none before this state has started.</summary>
+    public override IState? NextState => _machine?.StateFor(state);
 
     public sealed override void StartState(AStateMachine machine)
     {
@@ -40,10 +35,12 @@ public abstract class APlayerState : AState
     /// <summary>The common start; concrete states call it first.</summary>
     /// <remarks>
     /// The machine listens to the game start and end, the player's gestures and effects and the runner's
-    /// contacts once, and passes them on to this state until it ends.
+    /// contacts once, and passes them on to this state until it ends. The machine enters the same object
+    /// again on every change to its mode, so whatever the last stay left behind is cleared here.
     /// </remarks>
     public virtual void OnStartState(PlayerStateMachine playerStateMachine)
     {
+        state = Graphical.none;
         _machine = playerStateMachine;
         manager = playerStateMachine.playerManager;
         _takesGestures = manager.playerType == PlayerType.player;

@@ -7,7 +7,7 @@ public sealed class IdleState : APlayerState
 {
     public const string Clip = "Idle A";
 
-    public override IState? NextState => new RunState();
+    public override IState? NextState => PlayerMachine?.StateFor(Graphical.none);
 
     public override void OnStartState(PlayerStateMachine playerStateMachine)
     {

@@ -6,7 +6,8 @@ namespace GlyphDash.Player;
 /// <summary>One runner's movement modes; starts idle.</summary>
 /// <remarks>
 /// The machine subscribes its own handlers once and hands each event to the state that is current and
-/// started, so a mode change adds no delegates to the game-wide events.
+/// started, so a mode change adds no delegates to the game-wide events. It owns one state of each mode,
+/// entered again on every change to that mode (each resets itself on entry), so a change makes nothing.
 /// </remarks>
 public sealed class PlayerStateMachine : AStateMachine
 {
@@ -21,6 +22,11 @@ public sealed class PlayerStateMachine : AStateMachine
 
     // Made with the machine so that no flight allocates its path during play.
     private readonly Vector3[] _flightPath = new Vector3[StraightLineState.FlightPoints];
+    private readonly IdleState _idle = new();
+    private readonly RunState _run = new();
+    private readonly StraightLineState _straightLine = new();
+    private readonly ZigZagState _zigZag = new();
+    private readonly CircleState _circle = new();
     private APlayerState? _wired;
     private bool _gameEvents;
     private bool _playerEvents;
@@ -35,8 +41,17 @@ public sealed class PlayerStateMachine : AStateMachine
         _effect = OnEffect;
         _contact = OnContact;
         _zoneEnter = OnZoneEnter;
-        OnStart(new IdleState());
+        OnStart(_idle);
     }
+
+    /// <summary>This runner's state for the mode a shape asks for; plain running for any other shape.</summary>
+    internal APlayerState StateFor(Graphical shape) => shape switch
+    {
+        Graphical.straightLine => _straightLine,
+        Graphical.zigZag => _zigZag,
+        Graphical.circle => _circle,
+        _ => _run,
+    };
 
     /// <summary>The state that receives the runner's events now; none between an end and the next start.</summary>
     internal APlayerState? Wired => _wired;

@@ -13,7 +13,11 @@ public sealed class StraightLineState : APlayerState
     public const float FlightLength = 15f;
     public const int FlightPoints = 50;
 
+    private readonly Flight _flight;
+    private Coroutine _flying;
     private bool _ended;
+
+    public StraightLineState() => _flight = new Flight(this);
 
     /// <summary>True while this state's flight is under way.</summary>
     public bool Flying { get; private set; }
@@ -21,6 +25,8 @@ public sealed class StraightLineState : APlayerState
     public override void OnStartState(PlayerStateMachine playerStateMachine)
     {
         base.OnStartState(playerStateMachine);
+        _ended = false;
+        Flying = false;
         PlayAnimation(Clip);
         SetPlayerState(PlayerState.straightLine);
         if (manager is null)
@@ -31,35 +37,47 @@ public sealed class StraightLineState : APlayerState
         // The machine's buffer is reused by every flight: a replaced flight stops before it reads another point.
         Vector3[] path = playerStateMachine.FlightPath;
         CurveTool.Get_path2(t, t.position + Vec3.Forward * FlightLength, path);
-        manager.StartCoroutine(Jump(path));
+        _flying = manager.StartCoroutine(_flight.Begin(path));
     }
 
     /// <summary>A replaced state stops its flight: the body is left to the physics where it is.</summary>
     public override void EndState()
     {
-        _ended = true;
-        Flying = false;
+        StopFlight();
         base.EndState();
     }
 
     /// <summary>The game has ended: the flight stops where it is, like every other movement.</summary>
     public override void End()
     {
-        _ended = true;
-        Flying = false;
+        StopFlight();
         base.End();
     }
 
-    public IEnumerator Jump(Vector3[] temp)
+    // The routine object is this state's own and the next flight runs it again, so the one under way is
+    // taken out of the scheduler now rather than left to notice at its next step.
+    private void StopFlight()
     {
-        Vector3 velocity = Vector3.Zero;
-        Flying = true;
-        foreach (Vector3 point in temp)
+        _ended = true;
+        Flying = false;
+        manager?.StopCoroutine(_flying);
+        _flying = default;
+    }
+
+    /// <summary>One point of the flight per physics step; after the last one the state moves on.</summary>
+    private bool Step(Vector3[] path, ref int index, ref Vector3 velocity)
+    {
+        if (index == 0)
+        {
+            Flying = true;
+        }
+        if (index < path.Length)
         {
             if (_ended || manager == null)
             {
-                yield break;
+                return false;
             }
+            Vector3 point = path[index++];
             Transform t = manager!.transform;
             Vector3 next = Vec3.SmoothDamp(t.position, point, ref velocity, Time.deltaTime, Time.deltaTime);
             t.position = AboveFloor(next);
@@ -70,14 +88,15 @@ public sealed class StraightLineState : APlayerState
                 Vector3 v = rb.velocity;
                 rb.velocity = new Vector3(v.X, 0f, v.Z);
             }
-            yield return WaitForFixedUpdate.Instance;
+            return true;
         }
         if (_ended)
         {
-            yield break;
+            return false;
         }
         Flying = false;
         ChangeState();
+        return false;
     }
 
     /// <summary>
@@ -97,5 +116,27 @@ public sealed class StraightLineState : APlayerState
             return new Vector3(p.X, hit.point.Y + half, p.Z);
         }
         return p;
+    }
+
+    /// <summary>The flight as a routine, made once with its state and rewound for every flight.</summary>
+    private sealed class Flight(StraightLineState owner) : IEnumerator
+    {
+        private Vector3[] _path = [];
+        private int _index;
+        private Vector3 _velocity;
+
+        public object Current => WaitForFixedUpdate.Instance;
+
+        public Flight Begin(Vector3[] path)
+        {
+            _path = path;
+            _index = 0;
+            _velocity = Vector3.Zero;
+            return this;
+        }
+
+        public bool MoveNext() => owner.Step(_path, ref _index, ref _velocity);
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

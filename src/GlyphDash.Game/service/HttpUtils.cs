@@ -33,6 +33,9 @@ public static class HttpUtils
     /// <summary>Asynchronous requests whose callback has not returned yet.</summary>
     internal static int InFlight => Volatile.Read(ref s_inFlight);
 
+    /// <summary>Counts work that is about to start a request on another thread (a retry let go) as in flight.</summary>
+    internal static void HoldInFlight(int count) => Interlocked.Add(ref s_inFlight, count);
+
     public static string GetGuid() => Guid.NewGuid().ToString("D");
 
     public static string GuidTo16String()

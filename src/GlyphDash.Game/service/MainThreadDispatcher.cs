@@ -15,10 +15,12 @@ public sealed class MainThreadDispatcher : MonoBehaviour
     private static readonly List<Action> s_early = new();
 
     private readonly object _gate = new();
-    private readonly List<Action> _pending = new();
-    private readonly List<Action> _running = new();
+    // Sized up front: the first answers handed back would otherwise grow the lists in the middle of play.
+    private readonly List<Action> _pending = new(Reserve);
+    private readonly List<Action> _running = new(Reserve);
     // Headless exchanges not yet delivered, in the order they began.
-    private readonly List<ExchangeTicket> _exchanges = new();
+    private readonly List<ExchangeTicket> _exchanges = new(Reserve);
+    private const int Reserve = 16;
 
     static MainThreadDispatcher()
     {

@@ -10,7 +10,8 @@ namespace GlyphDash.Service;
 /// <summary>
 /// Client of the maker's backend: device registration, guest and platform login, ranks and server time.
 /// Requests run on worker threads; every response is handled on the main thread through the dispatcher.
-/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time.
+/// Failed registration and guest login are retried from a queue drained every 1.5 s of game time; in the
+/// window the drain only lets the queued retries go, and a worker of the client's own makes them.
 /// </summary>
 public sealed class SDKService : Singleton<SDKService>
 {
@@ -37,6 +38,13 @@ public sealed class SDKService : Singleton<SDKService>
     private Queue<Action> serviceQueue = new();
     private readonly object _gate = new();
     private MainThreadDispatcher? _dispatcher;
+
+    // In the window, turns handed out by the drain to the retry worker, which runs while any retry is queued.
+    // A turn counts as a request in flight from the drain on, until the retry has started its own.
+    private int _heldTurns;
+    private int _freeTurns;
+    private bool _retryWorker;
+    private bool _closed;
 
     // Set when a failed exchange is delivered, cleared when a successful one is (both on the main thread).
     private volatile bool _offline;
@@ -69,6 +77,12 @@ public sealed class SDKService : Singleton<SDKService>
 
     public override void OnDestroy()
     {
+        lock (_gate)
+        {
+            _closed = true;
+            serviceQueue.Clear();
+            Monitor.PulseAll(_gate);
+        }
         if (Log.ConsoleFilter == _consoleFilter)
         {
             Log.ConsoleFilter = null;
@@ -120,14 +134,16 @@ public sealed class SDKService : Singleton<SDKService>
         registerMobile(back);
     }
 
-    public void registerMobile(Action<bool, string> back)
+    public void registerMobile(Action<bool, string> back) => RegisterMobile(back, Dispatcher);
+
+    // Also called from the window's retry worker, which is handed the dispatcher of the failed attempt.
+    private void RegisterMobile(Action<bool, string> back, MainThreadDispatcher dispatcher)
     {
         string url = ParamsDefine.KVSERVER_URL_REGISTER;
         List<KeyValuePair<string, string>> fields = WithCommon(
             ("imei", _uniqueIdentifier1),
             ("androidId", _uniqueIdentifier2),
             ("address", _uniqueIdentifier3));
-        MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.Register.Send + url);
         HttpUtils.AsyncHttoPost(url, fields, 0, (ok, text) =>
         {
@@ -141,18 +157,19 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => registerMobile(back));
+            OnExchangeFailed(dispatcher, RegisterRetryLimit, BackendForms.Register, back, () => RegisterMobile(back, RetriesOnFrameLoop ? Dispatcher : dispatcher));
         });
     }
 
-    public void loginWithGuest(Action<bool, string> back)
+    public void loginWithGuest(Action<bool, string> back) => LoginWithGuest(back, Dispatcher);
+
+    private void LoginWithGuest(Action<bool, string> back, MainThreadDispatcher dispatcher)
     {
         string url = ParamsDefine.KVSERVER_URL_LOGIN;
         List<KeyValuePair<string, string>> fields = WithCommon(
             ("kvUdid", _kvUdid),
             ("platformType", "guest"),
             ("nikename", _deviceName));
-        MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.GuestLogin.Send + url);
         HttpUtils.AsyncHttoPost(url, fields, 0, (ok, text) =>
         {
@@ -166,7 +183,7 @@ public sealed class SDKService : Singleton<SDKService>
                 });
                 return;
             }
-            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => loginWithGuest(back));
+            OnExchangeFailed(dispatcher, LoginRetryLimit, BackendForms.GuestLogin, back, () => LoginWithGuest(back, RetriesOnFrameLoop ? Dispatcher : dispatcher));
         });
     }
 
@@ -282,9 +299,35 @@ public sealed class SDKService : Singleton<SDKService>
 
     private MainThreadDispatcher Dispatcher => _dispatcher is { IsAlive: true } d ? d : (_dispatcher = MainThreadDispatcher.Instance);
 
+    // Headless, an exchange's answer reaches the game at a frame fixed by the frame it began on, so retries
+    // begin on the frame loop; in the window the frame only lets them go and the retry worker makes them.
+    private static bool RetriesOnFrameLoop => EngineRuntime.CurrentOrNull is not { Headless: false };
+
     private void DrainServiceQueue()
     {
         // Only what was queued before this drain runs now; a retry that fails at once waits for the next one.
+        if (RetriesOnFrameLoop)
+        {
+            RunQueuedRetries();
+            return;
+        }
+        lock (_gate)
+        {
+            // Turns given out earlier and not yet taken stand for retries still in the queue.
+            int count = serviceQueue.Count - _freeTurns;
+            if (count <= 0)
+            {
+                return;
+            }
+            _heldTurns += count;
+            _freeTurns += count;
+            HttpUtils.HoldInFlight(count);
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    private void RunQueuedRetries()
+    {
         int count;
         lock (_gate)
         {
@@ -304,6 +347,55 @@ public sealed class SDKService : Singleton<SDKService>
             action();
         }
     }
+
+    // Started by the first failure in the window; ends once no retry is left queued.
+    private void RunRetries()
+    {
+        while (true)
+        {
+            Action? action;
+            lock (_gate)
+            {
+                while (!_closed && _freeTurns == 0)
+                {
+                    if (!Monitor.Wait(_gate, RetryWorkerIdle) && serviceQueue.Count == 0)
+                    {
+                        _retryWorker = false;
+                        return;
+                    }
+                }
+                if (_closed)
+                {
+                    _retryWorker = false;
+                    HttpUtils.HoldInFlight(-_heldTurns);
+                    _heldTurns = 0;
+                    _freeTurns = 0;
+                    return;
+                }
+                _freeTurns--;
+                serviceQueue.TryDequeue(out action);
+            }
+            try
+            {
+                action?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            finally
+            {
+                // The retry has started its request (counted by itself) or given up: its turn is over.
+                lock (_gate)
+                {
+                    _heldTurns--;
+                    HttpUtils.HoldInFlight(-1);
+                }
+            }
+        }
+    }
+
+    private static readonly TimeSpan RetryWorkerIdle = TimeSpan.FromSeconds(30);
 
     // Worker thread: the failure is counted on the main thread, like every other outcome of this client, so
     // that the retry joins the queue at the frame the failure is delivered on, never in the middle of a drain.
@@ -327,7 +419,16 @@ public sealed class SDKService : Singleton<SDKService>
             else
             {
                 _TimeOutCount++;
+                if (_closed)
+                {
+                    return;
+                }
                 serviceQueue.Enqueue(retry);
+                if (!RetriesOnFrameLoop && !_retryWorker)
+                {
+                    _retryWorker = true;
+                    new Thread(RunRetries) { IsBackground = true, Name = "backend-retries" }.Start();
+                }
                 return;
             }
         }

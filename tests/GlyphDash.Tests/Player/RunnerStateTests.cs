@@ -55,9 +55,9 @@ public sealed class RunnerStateTests : IDisposable
         Assert.Equal(CircleState.Clip, player.playerAnimator!.CurrentClip);
         int plays = player.playerAnimator.Plays;
 
+        // The same shape again enters the mode again: the clip starts over.
         GestureHandler.InputEnd?.Invoke(Graphical.circle);
         Assert.IsType<CircleState>(player.Machine.mState);
-        Assert.NotSame(firstCircle, player.Machine.mState);
         Assert.Equal(plays + 1, player.playerAnimator.Plays);
 
         GestureHandler.InputEnd?.Invoke(Graphical.none);
@@ -94,6 +94,33 @@ public sealed class RunnerStateTests : IDisposable
         Assert.IsType<RunState>(player.Machine.mState);
         Assert.InRange(top, 3f, 5f);
         Assert.InRange(player.transform.position.Z - z0, 13f, 18f);
+        Assert.DoesNotContain(Log.Captured, e => e.Message.Contains("状态切换失败"));
+    }
+
+    [Fact]
+    public void A_line_drawn_mid_flight_starts_the_flight_over_and_it_lands_once()
+    {
+        PlayerManager player = PlayerOnPlainCourse();
+        GestureHandler.InputEnd?.Invoke(Graphical.straightLine);
+        for (int i = 0; i < 10; i++)
+        {
+            _world.StepFixed();
+        }
+        int plays = player.playerAnimator!.Plays;
+
+        // The second flight runs the same routine object: the first must not go on stepping it as well.
+        GestureHandler.InputEnd?.Invoke(Graphical.straightLine);
+        Assert.Equal(plays + 1, player.playerAnimator.Plays);
+        int steps = 0;
+        while (player.Machine!.mState is StraightLineState && steps < 200)
+        {
+            _world.StepFixed();
+            steps++;
+        }
+
+        Assert.InRange(steps, 49, 52);
+        Assert.IsType<RunState>(player.Machine.mState);
+        Assert.Equal(plays + 2, player.playerAnimator.Plays);
         Assert.DoesNotContain(Log.Captured, e => e.Message.Contains("状态切换失败"));
     }
 
@@ -320,15 +347,16 @@ public sealed class RunnerStateTests : IDisposable
     {
         PlayerManager player = PlayerOnPlainCourse();
         GestureHandler.InputEnd?.Invoke(Graphical.circle);
-        var circle = (APlayerState)player.Machine!.mState!;
         GestureHandler.InputEnd?.Invoke(Graphical.zigZag);
-        Assert.Equal(Graphical.zigZag, circle.state);
+        Assert.IsType<ZigZagState>(player.Machine!.mState);
+        int plays = player.playerAnimator!.Plays;
 
-        // A gesture reaches only the current state: the old circle would take the shape and ask for a change.
+        // A gesture reaches only the current state: the left circle, had it kept listening, would take the
+        // shape too and ask for a change it cannot make (logged as a failed change, with a rollback).
         GestureHandler.InputEnd?.Invoke(Graphical.circle);
-        Assert.Equal(Graphical.zigZag, circle.state);
         Assert.IsType<CircleState>(player.Machine.mState);
-        Assert.NotSame(circle, player.Machine.mState);
+        Assert.Equal(plays + 1, player.playerAnimator.Plays);
+        Assert.DoesNotContain(Log.Captured, e => e.Message.Contains("状态切换失败"));
 
         player.Machine.OnEnd();
         ActionTool.A_Game_End?.Invoke();
