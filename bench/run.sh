@@ -39,13 +39,16 @@ for p in HelloWorld RaylibReference; do
     -p:DebugType=none -o "$win/$p" -nologo -v q >/dev/null
 done
 # Time to home of the published build (headless, 130 frames, as above) against the published hello-world,
-# alternating, median of 5 after a warm-up; and the JIT line of the last run.
+# and the same build without its start-up warm-up thread; alternating, median of 9 after a warm-up; and
+# the JIT line of the last run.
 start_dir=$(mktemp -d)
-for i in 0 1 2 3 4 5; do
+for i in 0 1 2 3 4 5 6 7 8 9; do
   rm -rf "${start_dir:?}"/*
   t0=$(date +%s%N); dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level error >/dev/null 2>&1; t1=$(date +%s%N)
   t2=$(date +%s%N); "$win/HelloWorld/HelloWorld" >/dev/null; t3=$(date +%s%N)
-  [ "$i" -gt 0 ] && echo "$(( (t1 - t0) / 1000 )) $(( (t3 - t2) / 1000 ))" >> "$win/home.txt"
+  rm -rf "${start_dir:?}"/*
+  t4=$(date +%s%N); GLYPHDASH_WARMUP=0 dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level error >/dev/null 2>&1; t5=$(date +%s%N)
+  [ "$i" -gt 0 ] && echo "$(( (t1 - t0) / 1000 )) $(( (t3 - t2) / 1000 )) $(( (t5 - t4) / 1000 ))" >> "$win/home.txt"
 done
 rm -rf "${start_dir:?}"/*
 dist/linux-x64/GlyphDash --headless --frames 130 --data-dir "$start_dir" --log-level info 2>/dev/null | grep -o 'JIT: .*' > "$win/jit.txt" || true

@@ -139,18 +139,26 @@ home = [tuple(map(int, l.split())) for l in lines("home.txt")]
 first = [tuple(map(int, l.split())) for l in lines("first-frame.txt")]
 if home or first:
     out += ["## Published build start-up", "",
-            "`tools/package.sh linux-x64` (self-contained, ReadyToRun), against `bench/HelloWorld` and a bare raylib",
-            "window (`bench/RaylibReference window`) published the same way; alternating runs, median of 5 after a",
-            "warm-up, whole process from launch to exit.", ""]
+            "`tools/package.sh linux-x64` (self-contained, ReadyToRun: one composite image of the program and the",
+            "runtime, x86-64-v3 code), against `bench/HelloWorld` and a bare raylib window (`bench/RaylibReference",
+            "window`) published with the same settings; alternating runs, median of 9 after a warm-up, whole process",
+            "from launch to exit. \"Without the warm-up\" is the same build with `GLYPHDASH_WARMUP=0` (no worker",
+            "thread making the first use of the libraries the first frames need).", ""]
     if home:
         g = statistics.median(h[0] for h in home) / 1000
         h = statistics.median(h[1] for h in home) / 1000
         out.append(f"- To the home state (headless, 130 frames): {g:.0f} ms; hello-world {h:.0f} ms: {g / h:.2f}x.")
+        if all(len(x) > 2 for x in home):
+            n = statistics.median(x[2] for x in home) / 1000
+            out.append(f"  Without the warm-up: {n:.0f} ms, {n / h:.2f}x.")
         target("published build, time to home against hello-world", g / h, 4)
     if first:
         g = statistics.median(f[0] for f in first) / 1000
         r = statistics.median(f[1] for f in first) / 1000
         out.append(f"- First window frame (`--frames 1`, window opened, one frame, closed): {g:.0f} ms; bare raylib window {r:.0f} ms: {g / r:.2f}x.")
+        if all(len(x) > 2 for x in first):
+            n = statistics.median(x[2] for x in first) / 1000
+            out.append(f"  Without the warm-up: {n:.0f} ms, {n / r:.2f}x.")
         target("published build, first window frame against a bare raylib window", g / r, 1.2)
     jit = lines("jit.txt", "JIT")
     nor2r = lines("jit-nor2r.txt", "JIT")
