@@ -13,7 +13,7 @@ dotnet run -c Release --project bench/GlyphDash.Benchmarks -- --filter '*' $job 
   --exporters github csv --memory --artifacts "$out" >/tmp/glyphdash-bench.log 2>&1 || {
   tail -40 /tmp/glyphdash-bench.log; exit 1; }
 alloc=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 1000 | tail -5)
-level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -1)
+level8=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- alloc 3000 level8 | tail -2)
 # Every stroke recognition timed one by one (the recorded human file joins in when it lies beside the repo).
 recognition=$(dotnet run -c Release --no-build --project bench/GlyphDash.Benchmarks -- recognizer 20 ../shared/gestures/human-dev.jsonl.gz)
 
@@ -88,21 +88,27 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo "no allocation, the largest frame). Frames of play are split into quiet ones (the runners just run)"
   echo "and ones with a gameplay event; transitions are the frames between games (a state change: start,"
   echo "victory, defeat, home; a scene load and the two frames after it, which start the new scene)."
-  echo "\`level8\` is the frame benchmark's loop: Level8 with five"
-  echo "runners and no input, sent back to the start before the first gap, over 3,000 frames."
+  echo "\`level8\` is the frame benchmark's loop: Level8 with five runners and no input, sent back to the"
+  echo "start before the first gap (each pass has the gates, the competitors' mode changes and flights): its"
+  echo "start-up (the first 1,200 frames) on its own line, then 3,000 frames after it."
   echo
   echo '```'
   echo "$alloc"
   echo "$level8"
   echo '```'
   echo
-  echo "A frame in which nothing happens allocates nothing. What a gameplay event still allocates is what"
-  echo "the game's rules make anew for it: the runner's next state object on a mode change (64 B) and a"
-  echo "flight's own routine (72 B more); an effect's hiding routine is made once per level and reused. Between"
-  echo "games the panels, analytics lines, the progress save and the scene load allocate; the level8 loop"
-  echo "also shows the backend client's bounded offline retries at start-up (SDKService). The frame"
-  echo "benchmark below runs the level8 loop (Frame); its allocated column is those events spread over its"
-  echo "frames. QuietFrame keeps the five runners running on the first floor, before the first gate."
+  echo "A frame in which nothing happens allocates nothing, and in the level8 loop after its start-up neither"
+  echo "do its events: each runner keeps one state object per mode and enters it again, a flight's routine is"
+  echo "made once with its state, and the coroutine records, the dispatcher's lists, the log capture and the"
+  echo "physics world's contact sets are sized up front. The start-up still allocates: the first passes grow"
+  echo "the physics pools and load each runner's clips and the first sounds, and headless the backend"
+  echo "client's bounded offline retries begin on the frame loop (about 1.7 KB each, for about 18 s), because"
+  echo "a headless run takes each exchange's answer at a frame fixed by the frame it began on; in the window a"
+  echo "worker of the client's own makes them. During autoplay a judged stroke still allocates (the"
+  echo "recognizer's stroke, about 1 KB). Between games the panels, analytics lines, the progress save and"
+  echo "the scene load allocate. The frame benchmark below runs the level8 loop (Frame); its allocated column"
+  echo "is what its measured frames allocate on average. QuietFrame keeps the five runners running on the"
+  echo "first floor, before the first gate."
   echo
   echo "## Soak"
   echo

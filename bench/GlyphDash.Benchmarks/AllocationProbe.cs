@@ -11,11 +11,15 @@ namespace GlyphDash.Benchmarks;
 /// ships. Frames of play are told apart from the transitions between games (scene loads, state changes).
 /// With "profile" it also lists the allocating sites, with "trace" every allocating frame and its sites.
 /// With "level8" it measures the level frame benchmark's loop instead (Level8, no input, runners sent back
-/// to the start before the first gap).
+/// to the start before the first gap): its start-up first, then the steady frames after it.
 /// </summary>
 internal static class AllocationProbe
 {
     private const int SettleFrames = 2;
+
+    // The Level8 loop's start-up: its first passes grow the pools (physics contacts, each runner's clips),
+    // and the backend client's bounded retries run for about 18 s of game time when it is unreachable.
+    private const int LevelStartUpFrames = 1200;
 
     public static int Run(string[] args)
     {
@@ -104,23 +108,14 @@ internal static class AllocationProbe
         {
             EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
             Level8Loop loop = Level8Loop.Start(rt);
+            var startUp = new long[LevelStartUpFrames];
             var perFrame = new long[frames];
             rt.Tracer.Enabled = profile || trace;
             GC.Collect();
-            for (int i = 0; i < frames; i++)
-            {
-                loop.ResetPast(Level8Loop.ThroughGates);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                rt.Step();
-                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (trace && perFrame[i] > 0)
-                {
-                    Console.WriteLine($"frame {i} {perFrame[i]} B");
-                    PrintSites(rt, "    ");
-                    rt.Tracer.Profile.Clear();
-                }
-            }
+            MeasureLevelFrames(rt, loop, startUp, trace, "start-up ");
+            MeasureLevelFrames(rt, loop, perFrame, trace, "");
             rt.Tracer.Enabled = false;
+            Print("level8 start-up", startUp);
             Print("level8", perFrame);
             if (profile)
             {
@@ -132,6 +127,23 @@ internal static class AllocationProbe
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    private static void MeasureLevelFrames(EngineRuntime rt, Level8Loop loop, long[] perFrame, bool trace, string label)
+    {
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            loop.ResetPast(Level8Loop.ThroughGates);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rt.Step();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (trace && perFrame[i] > 0)
+            {
+                Console.WriteLine($"{label}frame {i} {perFrame[i]} B");
+                PrintSites(rt, "    ");
+                rt.Tracer.Profile.Clear();
+            }
         }
     }
 

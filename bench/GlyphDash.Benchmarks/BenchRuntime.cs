@@ -30,10 +30,13 @@ internal static class BenchRuntime
     });
 
     /// <summary>Logging as the game ships: info lines, written to Player.log in the data folder.</summary>
-    public static EngineRuntime CreateAsShipped(string dataDir) => EngineRuntime.Reset(new EngineOptions
+    /// <param name="headless">False for the window's figures: the game in its window is no headless run
+    /// (scene loads and server answers are taken when ready, not at fixed frames).</param>
+    public static EngineRuntime CreateAsShipped(string dataDir, bool headless = true) => EngineRuntime.Reset(new EngineOptions
     {
         DataDirectory = dataDir,
         Clock = new ManualClock(),
+        Headless = headless,
         LogLevel = LogLevel.Info,
         LogToFile = true,
     });

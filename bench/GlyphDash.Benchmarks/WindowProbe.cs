@@ -51,7 +51,7 @@ internal static class WindowProbe
         string dir = BenchRuntime.NewDataDir();
         try
         {
-            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
+            EngineRuntime rt = BenchRuntime.CreateAsShipped(dir, headless: false);
             Level8Loop loop = Level8Loop.Start(rt);
             rt.AntiAliasing = samples;
             Summary s = RunWindow(rt, frames, dir, _ => loop.ResetPast(Level8Loop.FirstFloor), record);

@@ -8,7 +8,10 @@ internal sealed class LogSink : IDisposable
 {
     private const int CaptureLimit = 20000;
     private readonly object _gate = new();
-    private readonly List<LogEntry> _captured = new();
+    // Room for a long session's lines from the start: growing the capture copies it, a large allocation on
+    // whichever frame writes the line that fills it.
+    private const int CaptureRoom = 4096;
+    private readonly List<LogEntry> _captured = new(CaptureRoom);
     private StreamWriter? _file;
     private bool _fileFailed;
 
