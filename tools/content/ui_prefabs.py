@@ -22,6 +22,8 @@ SHADE = [0.05, 0.06, 0.12, 0.55]
 # Opaque: a see-through card lets the screen behind it (titles, buttons, stripes) show as faint marks.
 CARD = [1, 1, 1, 1]
 PILL = [0.10, 0.12, 0.20, 0.55]
+# A card shrinks to fit a canvas too short for it (a wide window).
+FIT = {"type": "FitToCanvas"}
 
 
 def rect(anchor_min, anchor_max, pos=(0, 0), size=(0, 0), pivot=(0.5, 0.5)):
@@ -198,7 +200,7 @@ def leaderboard():
         button("Open", "RANKS", PILL, (-190, -230), (300, 96), anchor=(1, 1), caption_size=46),
         node("Board", (0, 0), (1, 1), active=False, children=[
             node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
-            node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1320), [image(CARD, radius=60)], [
+            node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1320), [image(CARD, radius=60), FIT], [
                 label("Title", "LEVEL 1", 80, (0, 560), (820, 110), INK),
                 button("TodayTab", "TODAY", ORANGE, (-200, 430), (360, 110), caption_size=50),
                 button("TotalTab", "ALL TIME", GREY_INK, (200, 430), (360, 110), caption_size=50),
@@ -277,7 +279,7 @@ def play_options():
                                      "ghost": {"ref": "Card/Ghost#Button"}, "ghostLabel": {"ref": "Card/Ghost/Label#Text"},
                                      "teach": {"ref": "Card/Teach#Button"}, "keys": {"ref": "Card/Keys#Text"}}, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1180), [image(CARD, radius=60)], [
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (900, 1180), [image(CARD, radius=60), FIT], [
             label("Title", "PLAY SETTINGS", 84, (0, 480), (860, 120), INK),
             button("Ghost", "Ghost of your best run: ON", BLUE, (0, 320), (780, 130), caption_size=46),
             button("Teach", "Show me how to play again", GREEN, (0, 160), (780, 130), caption_size=46),
@@ -394,7 +396,7 @@ def victory():
         coin_pill((-190, -110)),
         # Centred and no taller than its rows need, so a landscape window (the canvas's height sets its
         # scale there) still shows the whole card.
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (860, 960), [image(CARD, radius=60)], [
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 0), (860, 960), [image(CARD, radius=60), FIT], [
             label("Banner", "VICTORY!", 130, (0, 380), (800, 170), GOLD, outline=5),
             label("Level", "Level 1", 64, (0, 250), (800, 90), INK),
             victory_run(),
@@ -416,7 +418,7 @@ def victory():
 def defeat():
     return panel("DefeatGame", {"type": "DefeatUI", "nextButton": {"ref": "Card/Retry#Button"}, "reason": {"ref": "Card/Tip#Text"}}, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE)]),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 720), [image(CARD, radius=60)], [
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (860, 720), [image(CARD, radius=60), FIT], [
             label("Banner", "SO CLOSE!", 120, (0, 220), (800, 160), RED, outline=5),
             label("Tip", "Match the floor: draw the shape\nbefore you reach it", 48, (0, 40), (800, 160), INK),
             node("Retry", (0.5, 0.5), (0.5, 0.5), (0, -200), (560, 160),
@@ -431,7 +433,7 @@ def pause():
                                "home": {"ref": "Card/Home#Button"}, "quit": {"ref": "Card/Quit#Button"}}, [
         # The shade takes every click and touch meant for the game behind it.
         node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (760, 1040), [image(CARD, radius=60), {"type": "RealTimeMotion"}], [
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (760, 1040), [image(CARD, radius=60), FIT, {"type": "RealTimeMotion"}], [
             label("Title", "PAUSED", 120, (0, 390), (700, 160), BLUE, outline=5),
             button("Resume", "RESUME", GREEN, (0, 190), (560, 150), caption_size=64),
             button("Restart", "RESTART", ORANGE, (0, 10), (560, 150), caption_size=64),
@@ -444,7 +446,7 @@ def pause():
 def quit_question():
     return panel("QuitGame", {"type": "QuitUI", "quit": {"ref": "Card/Quit#Button"}, "cancel": {"ref": "Card/Cancel#Button"}}, [
         node("Shade", (0, 0), (1, 1), components=[image(SHADE, raycast=True)]),
-        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (800, 560), [image(CARD, radius=60), {"type": "RealTimeMotion", "bobHeight": 0}], [
+        node("Card", (0.5, 0.5), (0.5, 0.5), (0, 40), (800, 560), [image(CARD, radius=60), FIT, {"type": "RealTimeMotion", "bobHeight": 0}], [
             label("Question", "Quit GlyphDash?", 86, (0, 150), (740, 140), INK),
             button("Quit", "QUIT", RED, (-170, -110), (300, 140), caption_size=60),
             button("Cancel", "CANCEL", BLUE, (170, -110), (300, 140), caption_size=60),
