@@ -41,6 +41,7 @@ public sealed class StrokeAnswer : MonoBehaviour
 
     // The shape the gate ahead asks for: drawing it before its floor is the advice, not a mistake.
     private Graphical _ahead = Graphical.none;
+    private PlayerManager? _player;
     private Action<IReadOnlyList<Vector3>>? _onDrawn;
 
     /// <summary>The shape whose icon flashed last; none after a refusal.</summary>
@@ -187,16 +188,23 @@ public sealed class StrokeAnswer : MonoBehaviour
         }
     }
 
-    private static PlayerManager? Player()
+    // Looked up once per runner: searching the scenes on every stroke made a list each time.
+    private PlayerManager? Player()
     {
+        if (_player && _player!.playerType == PlayerType.player)
+        {
+            return _player;
+        }
+        _player = null;
         foreach (PlayerManager pm in FindObjectsOfType<PlayerManager>())
         {
             if (pm.playerType == PlayerType.player)
             {
-                return pm;
+                _player = pm;
+                break;
             }
         }
-        return null;
+        return _player;
     }
 
     private Vector2 StrokeCentre()
@@ -206,9 +214,11 @@ public sealed class StrokeAnswer : MonoBehaviour
             return new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         }
         Vector3 sum = Vector3.Zero;
-        foreach (Vector3 p in _line.positions)
+        // By index: an enumerator taken through the read-only list would be boxed on every stroke.
+        IReadOnlyList<Vector3> points = _line.positions;
+        for (int i = 0; i < points.Count; i++)
         {
-            sum += p;
+            sum += points[i];
         }
         sum /= _line.positionCount;
         return new Vector2(sum.X, sum.Y);

@@ -34,6 +34,7 @@ public sealed class FirstRunTeach : MonoBehaviour
     public Text? caption;
 
     private readonly List<Vector2> _path = new();
+    private int _pathWidth, _pathHeight;
     private bool _active;
     private int _taught;
     private Graphical _lesson = Graphical.none;
@@ -112,13 +113,22 @@ public sealed class FirstRunTeach : MonoBehaviour
         _lesson = shape;
         _clock = 0f;
         Time.timeScale = slowScale;
-        ShapeStrokes.For(shape, new Vector2(Screen.width * 0.5f, Screen.height * 0.47f), Screen.width * size, _path, points: 40);
+        BuildPath();
         if (caption)
         {
             caption!.text = $"Draw this to {keys.Move}\nor press {ShapeKeys.Describe(keys)}";
         }
         overlay?.SetActive(true);
         Log.Info("teaching: showing " + shape);
+    }
+
+    // In the window's pixels, sized by its shorter side: a landscape window's width would carry the hand
+    // off its top and bottom. Made again when the window changes size during a lesson.
+    private void BuildPath()
+    {
+        _pathWidth = Screen.width;
+        _pathHeight = Screen.height;
+        ShapeStrokes.For(_lesson, new Vector2(_pathWidth * 0.5f, _pathHeight * 0.47f), Math.Min(_pathWidth, _pathHeight) * size, _path, points: 40);
     }
 
     // The hand and its caption would draw over the pause panel's buttons; the lesson waits under it.
@@ -154,7 +164,15 @@ public sealed class FirstRunTeach : MonoBehaviour
 
     public override void Update()
     {
-        if (_lesson == Graphical.none || _path.Count < 2)
+        if (_lesson == Graphical.none)
+        {
+            return;
+        }
+        if (Screen.width != _pathWidth || Screen.height != _pathHeight)
+        {
+            BuildPath();
+        }
+        if (_path.Count < 2)
         {
             return;
         }

@@ -36,4 +36,36 @@ public sealed class TeachLayoutTests
         Assert.True(gap >= line, $"caption {a} and hint line {b} are {gap} px apart at {width}x{height}, less than a line ({line} px)");
         Assert.True(a.yMin >= 0 && a.yMax <= height, $"caption {a} leaves the window");
     }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 540, 960)]
+    public void The_hand_draws_in_the_middle_of_the_window_and_follows_it_when_it_is_resized(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        using var rt = TestRuntime.Create();
+        rt.Runtime.ScreenWidth = width;
+        rt.Runtime.ScreenHeight = height;
+        var play = new LevelPlayer(rt);
+        play.BootInto("Level1");
+        FirstRunTeach teach = EngineObject.FindObjectOfType<FirstRunTeach>()!;
+        GameManager.instance!.GameChangeState(EAppState.game);
+        Assert.True(rt.Runtime.RunUntil(() => teach.Lesson != Graphical.none, 600));
+        AssertHandAroundTheMiddle(rt, teach, width, height);
+        rt.Runtime.ScreenWidth = resizedWidth;
+        rt.Runtime.ScreenHeight = resizedHeight;
+        AssertHandAroundTheMiddle(rt, teach, resizedWidth, resizedHeight);
+    }
+
+    // Over a whole drawing of the shape the hand stays within the shape's size of the window's middle.
+    private static void AssertHandAroundTheMiddle(TestRuntime rt, FirstRunTeach teach, int width, int height)
+    {
+        float reach = teach.size * Math.Min(width, height) + RectTransform.ScreenRectOf(teach.hand!.transform).width;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rt.Step(1);
+            Vector2 at = RectTransform.ScreenRectOf(teach.hand!.transform).center;
+            Assert.True(Math.Abs(at.X - width * 0.5f) <= reach && at.Y >= 0 && at.Y <= height,
+                $"the hand is at {at} in a {width}x{height} window (its middle is {width * 0.5f}, reach {reach})");
+        }
+    }
 }
