@@ -184,7 +184,7 @@ public sealed partial class GameInformation : ScriptableObject
         if (name == _notKept)
         {
             string path = JsonMar<ScriptableData>.JsonPath(name);
-            if (File.Exists(path) && AtomicFile.KeepAside(path, "corrupt", move: false) is null)
+            if (File.Exists(path) && AtomicFile.KeepAside(path, "corrupt", move: false, reuseSame: true) is null)
             {
                 Log.Warning("progress not saved: " + name + ".json, unreadable, could not be kept aside first");
                 return;

@@ -72,7 +72,7 @@ public static class JsonMar<T> where T : class
             string problem = (read.HadInvalidBytes ? "holds bytes that are not UTF-8" : "")
                 + (read.HadInvalidBytes && value is null ? " and " : "")
                 + (value is null ? "does not read as a record (" + log + ")" : "");
-            keptAs = AtomicFile.KeepAside(JsonPath(name), value is null ? "corrupt" : "damaged", move: false, quiet: true);
+            keptAs = AtomicFile.KeepAside(JsonPath(name), value is null ? "corrupt" : "damaged", move: false, quiet: true, reuseSame: true);
             Log.Warning(name + ".json " + problem + (keptAs is null ? "; no copy of it could be kept" : "; kept a copy as " + Path.GetFileName(keptAs)));
         }
         return value;
