@@ -111,26 +111,78 @@ if ws:
 
 game = [fields(l) for l in lines("level8-game.txt", "window level8")]
 ref = [fields(l) for l in lines("level8-reference.txt", "reference ")]
-if game and ref:
-    pairs = list(zip(game, ref))
-    wall = statistics.median(float(g["median"]) / float(r["median"]) for g, r in pairs)
-    cpu = statistics.median(float(g["cpu"]) / float(r["cpu"]) for g, r in pairs)
-    frames = sum(int(g["frames"]) for g in game)
-    allocated = sum(int(g["bytes"]) for g in game)
-    drawing = sum(int(g["drawBytes"]) for g in game)
+load = [l for l in lines("level8-load.txt")]
+
+
+def spread(values):
+    """Median, quartiles and range of the per-pair ratios, as text."""
+    v = sorted(values)
+    q = statistics.quantiles(v, n=4) if len(v) >= 2 else [v[0]] * 3
+    return f"{statistics.median(v):.2f}x (quartiles {q[0]:.2f}-{q[2]:.2f}x, range {v[0]:.2f}-{v[-1]:.2f}x)"
+
+
+turns_game = [fields(l) for l in lines("level8-turns-game.txt", "window level8")]
+turns_ref = [fields(l) for l in lines("level8-turns-reference.txt", "reference ")]
+turns_load = lines("level8-turns-load.txt")
+
+
+def frame_times(name):
+    return [float(l) for l in lines(name) if l]
+
+
+if turns_game and turns_ref:
     out += ["## Level8 in the window against a plain raylib program", "",
             "The Level8 loop (five runners kept on the first floor) in the window, uncapped, 4x multisampling;",
             "its frames recorded call by call (`DrawRecorder`) and replayed by `bench/RaylibReference`, plain",
             "Raylib-cs with the same shader, meshes, pictures (mipmapped, trilinear) and fonts, in a 4x",
-            "multisampled window. Five alternating runs of each; per run the median frame and the CPU per frame;",
-            "the ratio is the median of the five per-run ratios.", "",
-            "| run | game median | reference median | game CPU | reference CPU |", "|---:|---:|---:|---:|---:|"]
+            "multisampled window. Each counts 300 frames after the same 300 of warm-up.", "",
+            "Side by side, taking turns: the two run at once and take turns frame by frame (each waits for the",
+            "other's frame to end before drawing its own), so whatever else the shared machine does falls on",
+            "both alike. A frame is timed from getting the turn to the end of its drawing. Per run the median",
+            "frame of each, and the median over the 300 frame pairs of game frame / reference frame drawn one",
+            "after the other; the load average is the machine's when the run began.", "",
+            "| run | load | game median | reference median | game CPU | reference CPU | median of frame pairs |",
+            "|---:|---:|---:|---:|---:|---:|---:|"]
+    per_run = []
+    for i, (g, r) in enumerate(zip(turns_game, turns_ref), 1):
+        gt, rt = frame_times(f"level8-turns-game-{i}.txt"), frame_times(f"level8-turns-ref-{i}.txt")
+        paired = statistics.median(a / b for a, b in zip(gt, rt)) if gt and rt else float(g["median"]) / float(r["median"])
+        per_run.append(paired)
+        ld = turns_load[i - 1] if i - 1 < len(turns_load) else "-"
+        out.append(f"| {i} | {ld} | {g['median']} ms | {r['median']} ms | {g['cpu']} ms | {r['cpu']} ms | {paired:.2f}x |")
+    turns_wall = statistics.median(per_run)
+    out += ["", f"Taking turns, game against reference over {len(per_run)} runs: {spread(per_run)} by frame pairs."]
+    target("Level8 window frame against the reference (wall, taking turns)", turns_wall, 1.1)
+    out.append("")
+
+if game and ref:
+    pairs = list(zip(game, ref))
+    walls = [float(g["median"]) / float(r["median"]) for g, r in pairs]
+    cpus = [float(g["cpu"]) / float(r["cpu"]) for g, r in pairs]
+    wall, cpu = statistics.median(walls), statistics.median(cpus)
+    frames = sum(int(g["frames"]) for g in game)
+    allocated = sum(int(g["bytes"]) for g in game)
+    drawing = sum(int(g["drawBytes"]) for g in game)
+    if not turns_game:
+        out += ["## Level8 in the window against a plain raylib program", "",
+                "The Level8 loop (five runners kept on the first floor) in the window, uncapped, 4x multisampling;",
+                "its frames recorded call by call (`DrawRecorder`) and replayed by `bench/RaylibReference`, plain",
+                "Raylib-cs with the same shader, meshes, pictures (mipmapped, trilinear) and fonts, in a 4x",
+                "multisampled window. Each counts 300 frames after the same 300 of warm-up.", ""]
+    out += ["Separate runs: one program at a time, a frame timed from the end of one to the end of the next.",
+            "Pairs alternate which of the two goes first; per run the median frame and the process's CPU time",
+            "per frame (the rasterizer's threads included). The ratio is the median of the per-pair ratios; the",
+            "load average is the machine's when the pair began.", "",
+            "| pair | load | game median | reference median | game CPU | reference CPU | wall ratio |",
+            "|---:|---:|---:|---:|---:|---:|---:|"]
     for i, (g, r) in enumerate(pairs, 1):
-        out.append(f"| {i} | {g['median']} ms | {r['median']} ms | {g['cpu']} ms | {r['cpu']} ms |")
-    out += ["", f"Game against reference: {wall:.2f}x wall, {cpu:.2f}x CPU. Window frames allocated {allocated} B over "
-            f"{frames} frames ({allocated / max(1, frames):.1f} B per frame), of which drawing {drawing} B."]
-    target("Level8 window frame against the reference (wall)", wall, 1.1)
-    target("Level8 window frame against the reference (CPU)", cpu, 1.1)
+        ld = load[i - 1] if i - 1 < len(load) else "-"
+        out.append(f"| {i} | {ld} | {g['median']} ms | {r['median']} ms | {g['cpu']} ms | {r['cpu']} ms | {walls[i - 1]:.2f}x |")
+    out += ["", f"Separate runs, game against reference over {len(pairs)} pairs: {spread(walls)} wall, {spread(cpus)} CPU.",
+            f"Window frames allocated {allocated} B over {frames} frames ({allocated / max(1, frames):.1f} B per frame),"
+            f" of which drawing {drawing} B."]
+    target("Level8 window frame against the reference (wall, separate runs)", wall, 1.1)
+    target("Level8 window frame against the reference (CPU, separate runs)", cpu, 1.1)
     target("bytes allocated per window frame, whole frame (Level8 loop)", allocated / max(1, frames), 0, "B")
     target("bytes allocated per window frame, drawing (Level8 loop)", drawing / max(1, frames), 0, "B")
     out.append("")

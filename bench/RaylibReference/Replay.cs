@@ -12,8 +12,17 @@ internal static partial class Replay
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 
-    public static unsafe int Run(string path, int passes)
+    /// <summary>Frames drawn before counting, as many as the game's benchmark lets pass: the driver compiles
+    /// its shader variants and the runtime its hot code in them.</summary>
+    public const int DefaultWarmUp = 300;
+
+    public static unsafe int Run(string path, int frames, int warmUp, string? lockstepDir, string? timesPath)
     {
+        if (frames <= 0 || warmUp < 0)
+        {
+            Console.Error.WriteLine("replay needs at least one counted frame and no negative warm-up");
+            return 2;
+        }
         Recording rec = Recording.Read(path);
         if (rec.Frames.Count == 0)
         {
@@ -72,96 +81,110 @@ internal static partial class Replay
         }
         Font fallback = Raylib.GetFontDefault();
 
-        // Wall time per frame, and the process's CPU time (rasterizer threads included) over the frames counted.
-        var times = new List<double>();
-        long last = Stopwatch.GetTimestamp();
-        int total = passes * rec.Frames.Count, skip = total / 10, index = 0;
+        // Wall time per frame, and the process's CPU time (rasterizer threads included) over the frames
+        // counted, measured as the game's benchmark does: from the end of one frame to the end of the next.
+        // Taking turns, a frame is timed from getting the turn to the end of its drawing.
+        var times = new List<double>(frames);
+        int total = warmUp + frames;
         TimeSpan cpuStart = default;
-        for (int pass = 0; pass < passes; pass++)
+        using Lockstep? lockstep = lockstepDir is null ? null : new Lockstep(lockstepDir);
+        lockstep?.Pass();
+        long last = Stopwatch.GetTimestamp();
+        for (int index = 0; index < total; index++)
         {
-            foreach (List<DrawOp> frame in rec.Frames)
+            List<DrawOp> frame = rec.Frames[index % rec.Frames.Count];
+            if (lockstep is not null)
             {
-                if (index++ == skip)
-                {
-                    cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                }
-                Raylib.BeginDrawing();
-                foreach (DrawOp op in frame)
-                {
-                    switch (op.Kind)
-                    {
-                        case 3:
-                            Raylib.ClearBackground(op.Color);
-                            break;
-                        case 4:
-                            Rlgl.DrawRenderBatchActive();
-                            GlClear(0x00000100);
-                            break;
-                        case 5:
-                            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-                            Rlgl.MatrixMode(MatrixMode.Projection);
-                            Rlgl.LoadIdentity();
-                            Rlgl.MultMatrixf(op.M1);
-                            Rlgl.MatrixMode(MatrixMode.ModelView);
-                            Rlgl.LoadIdentity();
-                            Rlgl.MultMatrixf(op.M2);
-                            Rlgl.DisableBackfaceCulling();
-                            break;
-                        case 6:
-                            Raylib.SetShaderValue(shader, lightDir, new Vector3(op.V1.X, op.V1.Y, op.V1.Z), ShaderUniformDataType.Vec3);
-                            Raylib.SetShaderValue(shader, lightColor, new Vector3(op.V2.X, op.V2.Y, op.V2.Z), ShaderUniformDataType.Vec3);
-                            Raylib.SetShaderValue(shader, sky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
-                            Raylib.SetShaderValue(shader, ground, new Vector3(0.3f, 0.28f, 0.27f), ShaderUniformDataType.Vec3);
-                            Raylib.SetShaderValue(shader, viewPos, op.M1.Translation, ShaderUniformDataType.Vec3);
-                            break;
-                        case 7:
-                            Raylib.SetShaderValue(shader, unlitLoc, op.Flag ? 1f : 0f, ShaderUniformDataType.Float);
-                            material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
-                            material.Maps[(int)MaterialMapIndex.Albedo].Texture = op.B >= 0 ? textures[op.B] : white;
-                            Raylib.DrawMesh(meshes[op.A], material, op.M1);
-                            break;
-                        case 8:
-                            Raylib.EndMode3D();
-                            Rlgl.EnableBackfaceCulling();
-                            break;
-                        case 9:
-                            Raylib.DrawLineEx(new Vector2(op.V1.X, op.V1.Y), new Vector2(op.V1.Z, op.V1.W), op.V2.X, op.Color);
-                            break;
-                        case 10:
-                            Raylib.DrawCircleV(new Vector2(op.V1.X, op.V1.Y), op.V1.Z, op.Color);
-                            break;
-                        case 11:
-                            Raylib.DrawTexturePro(textures[op.A], R(op.V1), R(op.V2), Vector2.Zero, 0f, op.Color);
-                            break;
-                        case 12:
-                            Raylib.DrawRectangleRounded(R(op.V1), op.V2.X, (int)op.V2.Y, op.Color);
-                            break;
-                        case 13:
-                            Raylib.DrawRectangleRec(R(op.V1), op.Color);
-                            break;
-                        case 14:
-                            Raylib.DrawRectangleLinesEx(R(op.V1), op.V2.X, op.Color);
-                            break;
-                        case 15:
-                            fixed (byte* p = op.Text)
-                            {
-                                Raylib.DrawTextEx(op.A >= 0 ? fonts[op.A] : fallback, (sbyte*)p, new Vector2(op.V1.X, op.V1.Y), op.V1.Z, op.V1.W, op.Color);
-                            }
-                            break;
-                    }
-                }
-                Raylib.EndDrawing();
-                long now = Stopwatch.GetTimestamp();
-                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                last = now;
+                lockstep.Wait();
+                last = Stopwatch.GetTimestamp();
             }
+            if (index == warmUp)
+            {
+                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+            Raylib.BeginDrawing();
+            foreach (DrawOp op in frame)
+            {
+                switch (op.Kind)
+                {
+                    case 3:
+                        Raylib.ClearBackground(op.Color);
+                        break;
+                    case 4:
+                        Rlgl.DrawRenderBatchActive();
+                        GlClear(0x00000100);
+                        break;
+                    case 5:
+                        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                        Rlgl.MatrixMode(MatrixMode.Projection);
+                        Rlgl.LoadIdentity();
+                        Rlgl.MultMatrixf(op.M1);
+                        Rlgl.MatrixMode(MatrixMode.ModelView);
+                        Rlgl.LoadIdentity();
+                        Rlgl.MultMatrixf(op.M2);
+                        Rlgl.DisableBackfaceCulling();
+                        break;
+                    case 6:
+                        Raylib.SetShaderValue(shader, lightDir, new Vector3(op.V1.X, op.V1.Y, op.V1.Z), ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, lightColor, new Vector3(op.V2.X, op.V2.Y, op.V2.Z), ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, sky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, ground, new Vector3(0.3f, 0.28f, 0.27f), ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, viewPos, op.M1.Translation, ShaderUniformDataType.Vec3);
+                        break;
+                    case 7:
+                        Raylib.SetShaderValue(shader, unlitLoc, op.Flag ? 1f : 0f, ShaderUniformDataType.Float);
+                        material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
+                        material.Maps[(int)MaterialMapIndex.Albedo].Texture = op.B >= 0 ? textures[op.B] : white;
+                        Raylib.DrawMesh(meshes[op.A], material, op.M1);
+                        break;
+                    case 8:
+                        Raylib.EndMode3D();
+                        Rlgl.EnableBackfaceCulling();
+                        break;
+                    case 9:
+                        Raylib.DrawLineEx(new Vector2(op.V1.X, op.V1.Y), new Vector2(op.V1.Z, op.V1.W), op.V2.X, op.Color);
+                        break;
+                    case 10:
+                        Raylib.DrawCircleV(new Vector2(op.V1.X, op.V1.Y), op.V1.Z, op.Color);
+                        break;
+                    case 11:
+                        Raylib.DrawTexturePro(textures[op.A], R(op.V1), R(op.V2), Vector2.Zero, 0f, op.Color);
+                        break;
+                    case 12:
+                        Raylib.DrawRectangleRounded(R(op.V1), op.V2.X, (int)op.V2.Y, op.Color);
+                        break;
+                    case 13:
+                        Raylib.DrawRectangleRec(R(op.V1), op.Color);
+                        break;
+                    case 14:
+                        Raylib.DrawRectangleLinesEx(R(op.V1), op.V2.X, op.Color);
+                        break;
+                    case 15:
+                        fixed (byte* p = op.Text)
+                        {
+                            Raylib.DrawTextEx(op.A >= 0 ? fonts[op.A] : fallback, (sbyte*)p, new Vector2(op.V1.X, op.V1.Y), op.V1.Z, op.V1.W, op.Color);
+                        }
+                        break;
+                }
+            }
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            if (index >= warmUp)
+            {
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            }
+            last = now;
+            lockstep?.Pass();
         }
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, total - skip);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, frames);
         Raylib.CloseWindow();
-        // The first pass loads the driver's caches: count the frames after the first tenth.
-        double[] sorted = times.Skip(times.Count / 10).Order().ToArray();
+        if (timesPath is not null)
+        {
+            File.WriteAllLines(timesPath, times.Select(t => t.ToString("F4", CultureInfo.InvariantCulture)));
+        }
+        double[] sorted = times.Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"reference frames={sorted.Length} median={sorted[sorted.Length / 2]:F2} ms p90={sorted[(int)(sorted.Length * 0.9)]:F2} ms cpu={cpu:F2} ms"));
+            $"reference {(lockstep is null ? "" : "lockstep ")}frames={sorted.Length} median={sorted[sorted.Length / 2]:F2} ms p90={sorted[(int)(sorted.Length * 0.9)]:F2} ms cpu={cpu:F2} ms"));
         return 0;
     }
 
