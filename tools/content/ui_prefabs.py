@@ -152,14 +152,25 @@ def home_wide_layout():
     for icon, caption, x, row in LEGEND:
         places.append(place("Shapes/" + icon, (0.5, 0.5), (x, 135 - 230 * row), (140, 140)))
         places.append(place("Shapes/" + caption, (0.5, 0.5), (x, 30 - 230 * row), (200, 60)))
+    # From 5:4 the title leaves room at its sides: the legend goes up under the RANKS pill and the level map's
+    # button into the start button's row, clear of rivals running in the outer lanes.
+    wider = [
+        place("Levels", (0, 0), (250, 190), (400, 130)),
+        place("Shapes", (1, 1), (-240, -490), (400, 400)),
+    ]
+    for icon, caption, x, row in LEGEND:
+        wider.append(place("Shapes/" + icon, (0.5, 0.5), (x, 115 - 190 * row), (130, 130)))
+        wider.append(place("Shapes/" + caption, (0.5, 0.5), (x, 15 - 190 * row), (200, 60)))
     # Wider than 2:1 the canvas is short: the title goes up between the corner pills and the start button
     # down, to keep the runner's rows free.
     very_wide = [
         place("Title", (0.5, 1), (0, -125), (700, 170)),
         place("Subtitle", (0.5, 1), (0, -255), (700, 80)),
         place("Start", (0.5, 0), (0, 150), (600, 150)),
+        place("Levels", (0, 0), (250, 150), (400, 130)),
     ]
-    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 2.0, "places": very_wide}]}
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 1.22, "places": wider},
+                                                   {"minAspect": 2.0, "places": very_wide}]}
 
 
 def login():

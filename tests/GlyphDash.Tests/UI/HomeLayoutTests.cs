@@ -2,6 +2,7 @@ using GlyphDash.Core;
 using GlyphDash.Engine.Rendering;
 using GlyphDash.Engine.UI;
 using GlyphDash.Testing;
+using GlyphDash.Tests.Player;
 using GlyphDash.Tests.TestSupport;
 using GlyphDash.UI;
 
@@ -64,6 +65,25 @@ public sealed class HomeLayoutTests
         AssertClearLayout(width, height);
     }
 
+    /// <summary>The last level has rivals in all four outer lanes beside the player.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    [InlineData(1280, 1024)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Home_widgets_leave_the_rivals_alone(int width, int height)
+    {
+        using TestRuntime rt = TestRuntime.Create();
+        rt.Runtime.ScreenWidth = width;
+        rt.Runtime.ScreenHeight = height;
+        new LevelPlayer(rt).BootInto("Level8");
+        rt.Step(2);
+        Assert.True(GameObject.Find("Competitor4") is not null, "Level8 has no fourth rival");
+        AssertClearLayout(width, height);
+    }
+
     /// <summary>The window changes shape while the home panel shows (a resize, F11): the layout follows.</summary>
     [Theory]
     [InlineData(540, 960, 1920, 1080)]
@@ -85,6 +105,11 @@ public sealed class HomeLayoutTests
         var home = (LoginUI)UIManager.instance!.GetUIBase(GameConst.LOGIN)!;
         var rects = Widgets.Select(w => (name: w, rect: WidgetRect(home, w))).ToList();
         List<string> faults = ScreenBoxes.OutsideOrCovering(rects, width, height, ScreenBoxes.Runner(), "the runner");
+        for (int i = 1; GameObject.Find("Competitor" + i) is not null; i++)
+        {
+            faults.AddRange(ScreenBoxes.OutsideOrCovering(rects, width, height, ScreenBoxes.Runner("Competitor" + i), "rival " + i)
+                .Where(f => !f.EndsWith("leaves the window", StringComparison.Ordinal)));
+        }
         faults.AddRange(ScreenBoxes.Overlaps(rects));
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
     }
