@@ -108,9 +108,11 @@ public static class AtomicFile
     /// Keeps a copy (or, for a file too large to copy, the file itself) under a new name beside it, so a
     /// fresh start never overwrites what might be recovered:
     /// <c>name.why-timestamp</c>, never replacing an earlier copy. Null when nothing could be kept.
-    /// <paramref name="quiet"/>: the caller writes the one log line about it.
+    /// <paramref name="quiet"/>: the caller writes the one log line about it. <paramref name="reuseSame"/>: an
+    /// earlier copy for the same reason with the same bytes is the copy (a damaged file read again and
+    /// again is kept once, not once a read).
     /// </summary>
-    public static string? KeepAside(string path, string why, bool move, bool quiet = false)
+    public static string? KeepAside(string path, string why, bool move, bool quiet = false, bool reuseSame = false)
     {
         if (EngineRuntime.CurrentOrNull is { } rt && !rt.SavesAllowed && DataFolderLock.IsInside(rt.DataDirectory, path))
         {
@@ -118,6 +120,10 @@ public static class AtomicFile
         }
         try
         {
+            if (reuseSame && !move && SameCopy(path, why) is { } earlier)
+            {
+                return earlier;
+            }
             string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             string aside = $"{path}.{why}-{stamp}";
             for (int n = 2; File.Exists(aside); n++)
@@ -143,6 +149,30 @@ public static class AtomicFile
             Log.Warning($"could not keep a copy of {Path.GetFileName(path)}: {e.Message}");
             return null;
         }
+    }
+
+    private static string? SameCopy(string path, string why)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        var original = new FileInfo(path);
+        if (string.IsNullOrEmpty(dir) || !original.Exists)
+        {
+            return null;
+        }
+        byte[]? bytes = null;
+        foreach (string copy in Directory.EnumerateFiles(dir, original.Name + "." + why + "-*"))
+        {
+            if (new FileInfo(copy).Length != original.Length)
+            {
+                continue;
+            }
+            bytes ??= File.ReadAllBytes(path);
+            if (File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
+            {
+                return copy;
+            }
+        }
+        return null;
     }
 
     private static string TempName(string path)

@@ -58,9 +58,14 @@ public sealed partial class GameInformation : ScriptableObject
     private void MergeFrom(string name)
     {
         // The reader has kept a copy of an unreadable file (and said so) before a fresh one replaces it.
-        ScriptableData? read = JsonMar<ScriptableData>.ReadJson(name, out _);
+        ScriptableData? read = JsonMar<ScriptableData>.ReadJson(name, out _, out string? keptAs);
         if (read is null)
         {
+            if (keptAs is null && File.Exists(JsonMar<ScriptableData>.JsonPath(name)))
+            {
+                _notKept = name;
+                Log.Warning(name + ".json is left as it is: no progress is saved over it until a copy of it can be kept");
+            }
             return;
         }
         JudgeJson(read);
@@ -171,8 +176,21 @@ public sealed partial class GameInformation : ScriptableObject
 
     public void ClearData() => data.levelJsonData.levelInfos.Clear();
 
+    // An unreadable progress file of which no copy could be kept: written over only once a copy is made.
+    private string? _notKept;
+
     private void CreatJson(string name)
     {
+        if (name == _notKept)
+        {
+            string path = JsonMar<ScriptableData>.JsonPath(name);
+            if (File.Exists(path) && AtomicFile.KeepAside(path, "corrupt", move: false, reuseSame: true) is null)
+            {
+                Log.Warning("progress not saved: " + name + ".json, unreadable, could not be kept aside first");
+                return;
+            }
+            _notKept = null;
+        }
         if (JsonMar<ScriptableData>.SaveJson(name, data, out _))
         {
             Prefs.SetString(PrefKey, name);

@@ -35,7 +35,8 @@ public static class JsonMar<T> where T : class
     /// <summary>
     /// Reads a record. A file that does not read back as it was written (bytes that are not UTF-8, or no
     /// record at all) is copied aside once, byte for byte, before anything can rewrite it, with one log
-    /// line; <paramref name="keptAs"/> names the copy (null when none was needed or none could be made).
+    /// line (one too large to read is moved aside whole); <paramref name="keptAs"/> names the copy (null
+    /// when none was needed or none could be made).
     /// </summary>
     public static T? ReadJson(string name, out string log, out string? keptAs)
     {
@@ -50,6 +51,12 @@ public static class JsonMar<T> where T : class
         if (read.Text is not { } text)
         {
             log = read.Outcome == FileReadOutcome.TooLarge ? "file too large" : "unreadable file";
+            if (read.Outcome == FileReadOutcome.TooLarge)
+            {
+                // Moved, not copied: a copy would double a file that is already far too big.
+                keptAs = AtomicFile.KeepAside(JsonPath(name), "too-large", move: true, quiet: true);
+                Log.Warning(name + ".json is too large to be a record" + (keptAs is null ? "; it could not be moved aside" : "; moved it aside as " + Path.GetFileName(keptAs)));
+            }
             return null;
         }
         log = text;
@@ -65,7 +72,7 @@ public static class JsonMar<T> where T : class
             string problem = (read.HadInvalidBytes ? "holds bytes that are not UTF-8" : "")
                 + (read.HadInvalidBytes && value is null ? " and " : "")
                 + (value is null ? "does not read as a record (" + log + ")" : "");
-            keptAs = AtomicFile.KeepAside(JsonPath(name), value is null ? "corrupt" : "damaged", move: false, quiet: true);
+            keptAs = AtomicFile.KeepAside(JsonPath(name), value is null ? "corrupt" : "damaged", move: false, quiet: true, reuseSame: true);
             Log.Warning(name + ".json " + problem + (keptAs is null ? "; no copy of it could be kept" : "; kept a copy as " + Path.GetFileName(keptAs)));
         }
         return value;

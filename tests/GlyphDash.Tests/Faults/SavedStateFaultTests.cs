@@ -106,6 +106,81 @@ public sealed class SavedStateFaultTests
         }
     }
 
+    [Fact]
+    public void A_progress_file_too_large_to_read_is_moved_aside_whole()
+    {
+        string dir = DirWithOneWin();
+        try
+        {
+            string file = Path.Combine(dir, "Level1.0#1.json");
+            byte[] huge = new byte[(int)JsonMar<ScriptableData>.MaxFileBytes + 10];
+            Array.Fill(huge, (byte)' ');
+            File.WriteAllBytes(file, huge);
+            string scene = BootAndReadFirstLevel(dir, out bool finished);
+            Assert.False(finished);
+            Assert.Equal("Level1", scene);
+            string kept = Assert.Single(Directory.GetFiles(dir, "Level1.0#1.json.too-large-*"));
+            Assert.Equal(huge, File.ReadAllBytes(kept));
+            Assert.True(new FileInfo(file).Length < 100_000, "the fresh progress file replaces it");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_progress_file_that_cannot_be_kept_aside_is_not_written_over()
+    {
+        string dir = DirWithOneWin();
+        string file = Path.Combine(dir, "Level1.0#1.json");
+        byte[] damaged = "{ \"levelJsonData\": { \"levelInfos\": [ { \"level_id\": \"Lev"u8.ToArray();
+        try
+        {
+            File.WriteAllBytes(file, damaged);
+            // Folders under every name a copy could take in the next minutes: no copy can be made.
+            var blocks = new List<string>();
+            for (int s = -5; s < 600; s++)
+            {
+                string stamp = DateTime.UtcNow.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                string block = Path.Combine(dir, "Level1.0#1.json.corrupt-" + stamp);
+                if (!blocks.Contains(block))
+                {
+                    Directory.CreateDirectory(block);
+                    blocks.Add(block);
+                }
+            }
+            using (var rt = TestRuntime.Create(dir))
+            {
+                SceneManager.LoadSceneAsync(0);
+                Assert.True(rt.Runtime.RunUntil(() => GameManager.GetAPPState is HomeState, 600));
+                Assert.Equal(damaged, File.ReadAllBytes(file));
+                Assert.True(Log.Contains("left as it is"));
+                // A won level is not saved over the file that could not be kept.
+                GameManager.instance!.GameChangeState(EAppState.game);
+                GameManager.instance.GameChangeState(EAppState.victory);
+                Assert.Equal(damaged, File.ReadAllBytes(file));
+                Assert.True(Log.Contains("progress not saved"));
+
+                // Once a copy can be made, the next save keeps it first and then writes.
+                foreach (string block in blocks)
+                {
+                    Directory.Delete(block);
+                }
+                GameManager.instance.GameChangeState(EAppState.home);
+                GameManager.instance.GameChangeState(EAppState.game);
+                GameManager.instance.GameChangeState(EAppState.victory);
+            }
+            string kept = Assert.Single(Directory.GetFiles(dir, "Level1.0#1.json.corrupt-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(kept));
+            Assert.Contains("\"level_finish\": true", File.ReadAllText(file), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [UnprivilegedFact]
     public void Read_only_progress_file_keeps_its_content_and_the_run_goes_on()
     {

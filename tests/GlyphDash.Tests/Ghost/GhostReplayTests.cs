@@ -128,4 +128,20 @@ public sealed class GhostReplayTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<GhostRunner>());
         Assert.True(Log.Contains("ghost of Level2 is unusable and is ignored"));
     }
+
+    [Fact]
+    public void An_unreadable_ghost_read_again_and_again_is_kept_aside_once()
+    {
+        Directory.CreateDirectory(_dir);
+        byte[] damaged = [.. "{ \"level\": \"Lev"u8, 0xFF, .. "el2\", \"finishFrame\": 5"u8];
+        File.WriteAllBytes(Path.Combine(_dir, "Ghost_Level2.json"), damaged);
+        using var rt = TestRuntime.Create(_dir);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(GhostStore.Load("Level2"));
+        }
+        string kept = Assert.Single(Directory.GetFiles(_dir, "Ghost_Level2.json.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(_dir, "Ghost_Level2.json")));
+    }
 }
