@@ -121,7 +121,9 @@ server_load=$(sed -n '/<!-- server-load:begin -->/,/<!-- server-load:end -->/p' 
   echo
   echo "## Frames against misbehaving servers"
   echo
-  echo "The real game headless with the autoplay bot, the service layer and the bundle update, every address"
+  echo "The real game with the autoplay bot, the service layer and the bundle update, timed as in the window"
+  echo "(a headless run waits at a fixed frame for each exchange so that it repeats, which would time the"
+  echo "servers' stalls instead), every address"
   echo "pointed at one server that stalls (before or inside the headers, or after them), drips a byte a second,"
   echo "redirects to itself, sends an endless body or garbage, or answers properly with the largest answers the"
   echo "client takes (4 MB backend and parameter answers, a 10,000-name version list). Each frame is timed"

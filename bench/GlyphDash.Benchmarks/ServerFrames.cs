@@ -10,7 +10,9 @@ using GlyphDash.Update;
 namespace GlyphDash.Benchmarks;
 
 /// <summary>
-/// Frame times of the real game (headless, autoplay, the service layer and the bundle update running)
+/// Frame times of the real game (autoplay, the service layer and the bundle update running, with the
+/// window's timing: a headless run waits at a fixed frame for each exchange, so that it repeats, and
+/// would measure the servers' stalls instead)
 /// while every address points at one misbehaving server: the largest answers the client accepts, a
 /// dripping, stalling, looping, endless or malformed server. Each frame is timed around the engine's
 /// frame step; the table gives the worst frame, the 99th percentile and the frames over 100 ms, and
@@ -40,7 +42,7 @@ internal static class ServerFrames
     {
         string dir = BenchRuntime.NewDataDir();
         using var server = new HostileServer(mode, BigAnswer);
-        EngineRuntime rt = BenchRuntime.CreateAsShipped(dir);
+        EngineRuntime rt = BenchRuntime.CreateAsShipped(dir, headless: false);
         string settings = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", GameSettings.FileName));
         var tree = (JsonObject)JsonNode.Parse(settings)!;
         tree["requestDeadlineSeconds"] = DeadlineSeconds;
