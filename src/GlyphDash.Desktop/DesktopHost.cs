@@ -21,7 +21,8 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        return Run(() => new DesktopStart(runtime, options.ScriptedInput), options);
+        // Already made: nothing to do beside the window's opening.
+        return Open(options, () => Task.FromResult(new DesktopStart(runtime, options.ScriptedInput)));
     }
 
     /// <summary>
@@ -34,15 +35,21 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(options);
+        return Open(options, () => Gl.Available
+            ? Task.Factory.StartNew(start, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult(start()));
+    }
+
+    // Started only once a display is known to be there.
+    private static int Open(DesktopOptions options, Func<Task<DesktopStart>> begin)
+    {
         if (!DisplayCheck.HasDisplay(out string why))
         {
             Log.Error(why);
             Console.Error.WriteLine(why);
             return 2;
         }
-        Task<DesktopStart> starting = Gl.Available
-            ? Task.Factory.StartNew(start, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : Task.FromResult(start());
+        Task<DesktopStart> starting = begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)

@@ -14,11 +14,7 @@ public sealed class FitToCanvas : MonoBehaviour
     public float margin = 24f;
 
     [NonSerializedField]
-    private readonly List<(RectTransform Rect, Vector2 Position, Vector2 Size)> _rects = new();
-    [NonSerializedField]
-    private readonly List<(Text Text, int Size)> _texts = new();
-    [NonSerializedField]
-    private readonly List<(Image Image, float Radius)> _images = new();
+    private readonly ScaledContent _content = new();
     [NonSerializedField]
     private RectTransform? _own;
     [NonSerializedField]
@@ -58,19 +54,7 @@ public sealed class FitToCanvas : MonoBehaviour
         }
         _applied = s;
         _own.sizeDelta = _size * s;
-        foreach ((RectTransform r, Vector2 pos, Vector2 size) in _rects)
-        {
-            r.anchoredPosition = pos * s;
-            r.sizeDelta = size * s;
-        }
-        foreach ((Text t, int size) in _texts)
-        {
-            t.fontSize = Math.Max(1, (int)MathF.Round(size * s));
-        }
-        foreach ((Image i, float radius) in _images)
-        {
-            i.cornerRadius = radius * s;
-        }
+        _content.Apply(s);
     }
 
     private bool Capture()
@@ -83,21 +67,8 @@ public sealed class FitToCanvas : MonoBehaviour
             return false;
         }
         _size = _own.sizeDelta;
-        foreach (RectTransform r in GetComponentsInChildren<RectTransform>(includeInactive: true))
-        {
-            if (r != _own)
-            {
-                _rects.Add((r, r.anchoredPosition, r.sizeDelta));
-            }
-        }
-        foreach (Text t in GetComponentsInChildren<Text>(includeInactive: true))
-        {
-            _texts.Add((t, t.fontSize));
-        }
-        foreach (Image i in GetComponentsInChildren<Image>(includeInactive: true))
-        {
-            _images.Add((i, i.cornerRadius));
-        }
+        // The card's own offset is its motion's; only its size follows the scale.
+        _content.Capture(this, leaveOut: _own);
         return true;
     }
 }

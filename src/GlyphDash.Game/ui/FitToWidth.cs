@@ -12,9 +12,7 @@ public sealed class FitToWidth : MonoBehaviour
     /// <summary>Room kept free at each side, in canvas units.</summary>
     public float margin = 10f;
 
-    private readonly List<(RectTransform Rect, Vector2 Position, Vector2 Size)> _rects = new();
-    private readonly List<(Text Text, int Size)> _texts = new();
-    private readonly List<(Image Image, float Radius)> _images = new();
+    private readonly ScaledContent _content = new();
     private Canvas? _canvas;
     private float _width;
     private float _applied = 1f;
@@ -38,19 +36,7 @@ public sealed class FitToWidth : MonoBehaviour
             return;
         }
         _applied = s;
-        foreach ((RectTransform r, Vector2 pos, Vector2 size) in _rects)
-        {
-            r.anchoredPosition = pos * s;
-            r.sizeDelta = size * s;
-        }
-        foreach ((Text t, int size) in _texts)
-        {
-            t.fontSize = Math.Max(1, (int)MathF.Round(size * s));
-        }
-        foreach ((Image i, float radius) in _images)
-        {
-            i.cornerRadius = radius * s;
-        }
+        _content.Apply(s);
     }
 
     private bool Capture()
@@ -62,18 +48,7 @@ public sealed class FitToWidth : MonoBehaviour
             return false;
         }
         _width = own.sizeDelta.X;
-        foreach (RectTransform r in GetComponentsInChildren<RectTransform>(includeInactive: true))
-        {
-            _rects.Add((r, r.anchoredPosition, r.sizeDelta));
-        }
-        foreach (Text t in GetComponentsInChildren<Text>(includeInactive: true))
-        {
-            _texts.Add((t, t.fontSize));
-        }
-        foreach (Image i in GetComponentsInChildren<Image>(includeInactive: true))
-        {
-            _images.Add((i, i.cornerRadius));
-        }
+        _content.Capture(this);
         return true;
     }
 }

@@ -17,14 +17,8 @@ public sealed class TeachLayoutTests
     [InlineData(1920, 1080)]
     public void The_lesson_caption_does_not_cover_the_hint_line(int width, int height)
     {
-        using var rt = TestRuntime.Create();
-        rt.Runtime.ScreenWidth = width;
-        rt.Runtime.ScreenHeight = height;
-        var play = new LevelPlayer(rt);
-        play.BootInto("Level1");
-        FirstRunTeach teach = EngineObject.FindObjectOfType<FirstRunTeach>()!;
-        GameManager.instance!.GameChangeState(EAppState.game);
-        Assert.True(rt.Runtime.RunUntil(() => teach.Lesson != Graphical.none, 600));
+        using TestRuntime rt = TestRuntime.Create();
+        FirstRunTeach teach = FirstLesson(rt, width, height);
         rt.Step(2);
         var playing = (PlayingUI)UIManager.instance!.GetUIBase(GameConst.PLAYING)!;
         Text hint = playing.transform.Find("Hint")!.GetComponent<Text>()!;
@@ -42,18 +36,24 @@ public sealed class TeachLayoutTests
     [InlineData(1280, 720, 540, 960)]
     public void The_hand_draws_in_the_middle_of_the_window_and_follows_it_when_it_is_resized(int width, int height, int resizedWidth, int resizedHeight)
     {
-        using var rt = TestRuntime.Create();
-        rt.Runtime.ScreenWidth = width;
-        rt.Runtime.ScreenHeight = height;
-        var play = new LevelPlayer(rt);
-        play.BootInto("Level1");
-        FirstRunTeach teach = EngineObject.FindObjectOfType<FirstRunTeach>()!;
-        GameManager.instance!.GameChangeState(EAppState.game);
-        Assert.True(rt.Runtime.RunUntil(() => teach.Lesson != Graphical.none, 600));
+        using TestRuntime rt = TestRuntime.Create();
+        FirstRunTeach teach = FirstLesson(rt, width, height);
         AssertHandAroundTheMiddle(rt, teach, width, height);
         rt.Runtime.ScreenWidth = resizedWidth;
         rt.Runtime.ScreenHeight = resizedHeight;
         AssertHandAroundTheMiddle(rt, teach, resizedWidth, resizedHeight);
+    }
+
+    // Level1's first play in a window of this size, run until its first lesson shows.
+    private static FirstRunTeach FirstLesson(TestRuntime rt, int width, int height)
+    {
+        rt.Runtime.ScreenWidth = width;
+        rt.Runtime.ScreenHeight = height;
+        new LevelPlayer(rt).BootInto("Level1");
+        FirstRunTeach teach = EngineObject.FindObjectOfType<FirstRunTeach>()!;
+        GameManager.instance!.GameChangeState(EAppState.game);
+        Assert.True(rt.Runtime.RunUntil(() => teach.Lesson != Graphical.none, 600));
+        return teach;
     }
 
     // Over a whole drawing of the shape the hand stays within the shape's size of the window's middle.
