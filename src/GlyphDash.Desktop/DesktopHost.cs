@@ -51,6 +51,9 @@ public static class DesktopHost
         }
         Task<DesktopStart> starting = begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Neither needs the window: looked for and opened on workers while it opens.
+        MouseTapLatch.BeginLocating();
+        AudioOpening audio = AudioOpening.Begin(options.OpenSoundDevice);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)
         {
@@ -77,10 +80,12 @@ public static class DesktopHost
             {
                 Raylib.CloseWindow();
             }
+            audio.Close();
             throw;
         }
         if (!Raylib.IsWindowReady())
         {
+            audio.Close();
             Log.Error("the window could not be opened");
             return 2;
         }
@@ -113,9 +118,7 @@ public static class DesktopHost
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         bool oldFocusPause = runtime.FocusCountsAsPause;
         runtime.FocusCountsAsPause = true;
-        // Opening the sound device can take a while (on a machine without one it tries every ALSA
-        // device first), so it opens after the first frame is shown; until then sounds are silent and
-        // music already started carries over to the device.
+        // Until the sound device is open, sounds are silent and music already started carries over to it.
         runtime.Audio.UseBackend(new SilentAudioBackend());
         if (!renderer.HasGameFont)
         {
@@ -132,11 +135,12 @@ public static class DesktopHost
         }
         try
         {
-            Loop(runtime, options, renderer, shake, frameLog);
+            Loop(runtime, options, renderer, shake, frameLog, audio);
         }
         finally
         {
             DesktopAudio.Uninstall(runtime);
+            audio.Close();
             frameLog?.Dispose();
             runtime.RenderBackend = null;
             runtime.GuiSystem.MeasureText = oldMeasure;
@@ -150,7 +154,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake, FrameLog? frameLog)
+    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake, FrameLog? frameLog, AudioOpening audio)
     {
         int fps = -1;
         bool vsync = !options.Uncapped;
@@ -198,10 +202,11 @@ public static class DesktopHost
             runtime.Step();
             if (frame == 0)
             {
-                long firstStamp = before0;
-                StartupMark("first frame presented", ref firstStamp);
-                DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
-                StartupMark("audio", ref firstStamp);
+                StartupMark("first frame presented", ref before0);
+            }
+            if (!audio.Installed && audio.TryInstall(runtime))
+            {
+                Log.Debug($"start-up: sound installed after frame {frame + 1}");
             }
             HandleKeys(runtime, renderer);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -102,8 +102,8 @@ public sealed class CommandLineOptions
                     if (ws is not null)
                     {
                         string[] parts = ws.Split('x');
-                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
-                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w is >= 160 and <= 8192 && h is >= 160 and <= 8192)
+                        if (parts.Length == 2 && TryParseWhole(parts[0], out int w) && TryParseWhole(parts[1], out int h)
+                            && w is >= 160 and <= 8192 && h is >= 160 and <= 8192)
                         {
                             o.WindowWidth = w;
                             o.WindowHeight = h;
@@ -161,7 +161,7 @@ public sealed class CommandLineOptions
                     string? f = Value();
                     if (f is not null)
                     {
-                        if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+                        if (TryParseWhole(f, out int n) && n > 0)
                         {
                             o.Frames = n;
                         }
@@ -175,7 +175,7 @@ public sealed class CommandLineOptions
                     string? l = Value();
                     if (l is not null)
                     {
-                        if (Enum.TryParse(l, ignoreCase: true, out LogLevel level) && Enum.IsDefined(level))
+                        if (TryParseLevel(l, out LogLevel level))
                         {
                             o.LogLevel = level;
                         }
@@ -195,5 +195,30 @@ public sealed class CommandLineOptions
             }
         }
         return o;
+    }
+
+    // The command line is read before the window opens, so it stays clear of what would load the culture
+    // data (a few milliseconds of the start-up, spent instead on a worker later): numbers in the invariant
+    // format, the level names compared ordinally.
+    private static bool TryParseWhole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, NumberFormatInfo.InvariantInfo, out value);
+
+    private static readonly (string Name, LogLevel Level)[] s_levels =
+    [
+        ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error), ("none", LogLevel.None),
+    ];
+
+    private static bool TryParseLevel(string text, out LogLevel level)
+    {
+        foreach ((string name, LogLevel l) in s_levels)
+        {
+            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
+            {
+                level = l;
+                return true;
+            }
+        }
+        level = LogLevel.Info;
+        return false;
     }
 }

@@ -8,6 +8,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir expects a folder, not an empty name")]
     [InlineData(new[] { "--log-level", "loud" }, "unknown log level 'loud' (debug, info, warning, error)")]
+    [InlineData(new[] { "--log-level", "2" }, "unknown log level '2' (debug, info, warning, error)")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames expects a positive whole number, not '-3'")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not '100x100'")]
     [InlineData(new[] { "--frame-log" }, "--frame-log needs a value")]
@@ -29,6 +31,20 @@ public sealed class CommandLineTests
     {
         string keys = CommandLineOptions.Usage[CommandLineOptions.Usage.IndexOf("Keys:", StringComparison.Ordinal)..];
         Assert.Contains(key, keys, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("DEBUG", LogLevel.Debug)]
+    [InlineData("Info", LogLevel.Info)]
+    [InlineData("warning", LogLevel.Warning)]
+    [InlineData("error", LogLevel.Error)]
+    [InlineData("none", LogLevel.None)]
+    public void Log_levels_are_read_by_name_in_any_case(string name, LogLevel level)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--log-level", name]);
+        Assert.Null(o.Error);
+        Assert.Equal(level, o.LogLevel);
     }
 
     [Fact]
