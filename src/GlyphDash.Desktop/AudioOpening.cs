@@ -11,19 +11,24 @@ namespace GlyphDash.Desktop;
 /// </summary>
 internal sealed class AudioOpening
 {
-    private readonly Task<(IAudioBackend? Device, string? Failure)> _opening;
+    private readonly Func<IAudioBackend?> _openDevice;
+    private Task<(IAudioBackend? Device, string? Failure)>? _opening;
     private bool _handedOver;
 
-    private AudioOpening(Func<IAudioBackend?> openDevice)
-    {
-        _opening = Task.Factory.StartNew(() => DesktopAudio.Open(openDevice), CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default);
-    }
-
-    public static AudioOpening Begin(Func<IAudioBackend?> openDevice)
+    public AudioOpening(Func<IAudioBackend?> openDevice)
     {
         ArgumentNullException.ThrowIfNull(openDevice);
-        return new AudioOpening(openDevice);
+        _openDevice = openDevice;
+    }
+
+    /// <summary>Starts opening the device on a worker of its own (from any thread, before the run's frames).</summary>
+    public void Begin()
+    {
+        if (_opening is null)
+        {
+            _opening = Task.Factory.StartNew(() => DesktopAudio.Open(_openDevice), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
     }
 
     /// <summary>Whether the device (or the silent backend, when none opened) is in place.</summary>
@@ -32,12 +37,12 @@ internal sealed class AudioOpening
     /// <summary>Installs what the opening gave once it is done; never waits for it.</summary>
     public bool TryInstall(EngineRuntime runtime)
     {
-        if (_handedOver || !_opening.IsCompleted || runtime.IsDisposed)
+        if (_handedOver || _opening is not { IsCompleted: true } opening || runtime.IsDisposed)
         {
             return Installed;
         }
         _handedOver = true;
-        (IAudioBackend? device, string? failure) = _opening.GetAwaiter().GetResult();
+        (IAudioBackend? device, string? failure) = opening.GetAwaiter().GetResult();
         DesktopAudio.Use(runtime, device, failure);
         Installed = true;
         return true;
@@ -49,8 +54,9 @@ internal sealed class AudioOpening
     /// </summary>
     public void Close()
     {
-        if (_handedOver)
+        if (_handedOver || _opening is null)
         {
+            _handedOver = true;
             return;
         }
         _handedOver = true;
