@@ -272,7 +272,7 @@ def level_map():
                                   "viewport": {"ref": "Viewport#RectTransform"},
                                   "content": {"ref": "Viewport/Content#RectTransform"},
                                   "tileTemplate": {"ref": "Viewport/Content/TileTemplate#LevelTile"},
-                                  "columns": 2, "cell": [460, 440], "fade": 360}, [
+                                  "columns": 2, "maxColumns": 5, "cell": [460, 440], "fade": 360}, [
         node("Backdrop", (0, 0), (1, 1), components=[image(MAP_BG, raycast=True)]),
         label("Title", "LEVELS", 110, (0, -170), (900, 150), WHITE, outline=5, anchor=(0.5, 1)),
         label("Hint", "win a level to open the next", 40, (0, -265), (900, 60), [1, 1, 1, 0.75], anchor=(0.5, 1)),
