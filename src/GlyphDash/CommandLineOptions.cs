@@ -175,7 +175,7 @@ public sealed class CommandLineOptions
                     string? l = Value();
                     if (l is not null)
                     {
-                        if (Enum.TryParse(l, ignoreCase: true, out LogLevel level) && Enum.IsDefined(level))
+                        if (ParseLogLevel(l) is { } level)
                         {
                             o.LogLevel = level;
                         }
@@ -196,4 +196,26 @@ public sealed class CommandLineOptions
         }
         return o;
     }
+
+    // By name (any case) or number. Not Enum.TryParse: its first use builds the enum's name tables by
+    // reflection and loads the JIT, some milliseconds before anything else of the game has started.
+    private static LogLevel? ParseLogLevel(string text)
+    {
+        string t = text.Trim();
+        foreach ((string name, LogLevel level) in LogLevelNames)
+        {
+            if (string.Equals(t, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return level;
+            }
+        }
+        return int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= (int)LogLevel.Debug && n <= (int)LogLevel.None
+            ? (LogLevel)n
+            : null;
+    }
+
+    private static readonly (string Name, LogLevel Level)[] LogLevelNames =
+    [
+        ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error), ("none", LogLevel.None),
+    ];
 }

@@ -44,6 +44,30 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("Info", LogLevel.Info)]
+    [InlineData("WARNING", LogLevel.Warning)]
+    [InlineData("error", LogLevel.Error)]
+    [InlineData("none", LogLevel.None)]
+    [InlineData("3", LogLevel.Error)]
+    public void Log_levels_are_read_by_name_in_any_case_or_by_number(string text, LogLevel level)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--log-level", text]);
+        Assert.Null(o.Error);
+        Assert.Equal(level, o.LogLevel);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("-1")]
+    [InlineData("")]
+    [InlineData("warn")]
+    public void Log_levels_outside_the_list_are_refused(string text)
+    {
+        Assert.Equal($"unknown log level '{text}' (debug, info, warning, error)", CommandLineOptions.Parse(["--log-level", text]).Error);
+    }
+
+    [Theory]
     [InlineData("late-flight-finish", 0)]
     [InlineData("no-such-test", 2)]
     public void A_scene_test_run_exits_with_its_result(string name, int code)
