@@ -63,6 +63,7 @@ public static class DesktopHost
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
+        NativeHeap.KeepFreedMemory();
         long startStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         EngineRuntime runtime;

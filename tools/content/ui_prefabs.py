@@ -115,13 +115,14 @@ def settings_control():
     return node("Settings", (0, 1), (0, 1), (110, -110), (120, 120), [
         set_ui,
     ], sound_switches() + [
-        node("SetButton", (0.5, 0.5), (0.5, 0.5), (0, 0), (120, 120),
-             [image(PILL, radius=60, raycast=True, sprite="Sprites/ui/gear"), {"type": "Button", "targetGraphic": {"ref": "Settings/SetButton#Image"}}]),
         # The switch hides behind the button and slides down when the settings button is pressed.
         node("Vibrate", (0.5, 0.5), (0.5, 0.5), (0, 0), (110, 110),
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/vibrate_on"), {"type": "Button", "targetGraphic": {"ref": "Settings/Vibrate#Image"}}],
              active=False),
         graphics_settings.controls(node, text, image),
+        # Last, so it is drawn over the switches and takes a press while they still slide out from under it.
+        node("SetButton", (0.5, 0.5), (0.5, 0.5), (0, 0), (120, 120),
+             [image(PILL, radius=60, raycast=True, sprite="Sprites/ui/gear"), {"type": "Button", "targetGraphic": {"ref": "Settings/SetButton#Image"}}]),
     ])
 
 
@@ -174,12 +175,15 @@ def home_wide_layout():
 
 
 def login():
+    levels, entry = home_play_entries()
     home = panel("LoginGame", {"type": "LoginUI", "start": {"ref": "Start#Button"}, "coins": {"ref": "CoinPill/Coins#Text"}}, [
         # Below the RANKS pill; the level map's button follows under the subtitle (home_play_entries), and
         # the middle of the screen stays free for the runner from 16:9 to 20:9 windows.
         label("Title", "GlyphDash", 150, (0, -380), (700, 170), WHITE, outline=6, anchor=(0.5, 1)),
         label("Subtitle", "Draw a shape to change your move", 50, (0, -510), (700, 80), WHITE, outline=2.5, anchor=(0.5, 1)),
         coin_counting(coin_pill((-190, -110))),
+        # Under the settings control: its button slides out from behind the settings button too.
+        entry,
         settings_control(),
         node("Shapes", (0.5, 0), (0.5, 0), (0, 400), (940, 220), [image(PILL, radius=40)], [
             node("Circle", (0.125, 0.5), (0.125, 0.5), (0, 20), (150, 150), [image(WHITE, sprite="Sprites/ui/shape_circle")]),
@@ -192,7 +196,9 @@ def login():
             label("RunText", "run", 40, (352, -80), (200, 60)),
         ]),
         button("Start", "TAP TO START", ORANGE, (0, 190), (640, 170), anchor=(0.5, 0), caption_size=70),
-    ] + home_play_entries() + [leaderboard()])
+        levels,
+        leaderboard(),
+    ])
     home["components"].append(home_wide_layout())
     return home
 
@@ -245,8 +251,7 @@ def home_play_entries():
              [image([1, 1, 1, 0], radius=55, raycast=True, sprite="Sprites/ui/gamepad"),
               {"type": "Button", "targetGraphic": {"ref": "PlayEntry/Controls#Image"}}], active=False),
     ])
-    # Drawn under the settings control so the slid-out switch stays on top of it.
-    return [levels, entry]
+    return levels, entry
 
 
 def level_tile():
@@ -272,7 +277,7 @@ def level_map():
                                   "viewport": {"ref": "Viewport#RectTransform"},
                                   "content": {"ref": "Viewport/Content#RectTransform"},
                                   "tileTemplate": {"ref": "Viewport/Content/TileTemplate#LevelTile"},
-                                  "columns": 2, "cell": [460, 440], "fade": 360}, [
+                                  "columns": 2, "maxColumns": 5, "cell": [460, 440], "fade": 360}, [
         node("Backdrop", (0, 0), (1, 1), components=[image(MAP_BG, raycast=True)]),
         label("Title", "LEVELS", 110, (0, -170), (900, 150), WHITE, outline=5, anchor=(0.5, 1)),
         label("Hint", "win a level to open the next", 40, (0, -265), (900, 60), [1, 1, 1, 0.75], anchor=(0.5, 1)),

@@ -6,7 +6,7 @@ Both reuse the floor and finish prefabs of make_levels.py. A stroke arrives in d
 it out ten times larger in its own space: the shape object's scale SHAPE_SCALE brings a circle drawn
 0.3 of the screen high down to a ring about 4.5 units across.
 """
-from make_levels import WIDTH, render, part, visual, write
+from make_levels import WIDTH, render, part, visual, water, write
 
 START_Z = 2.0
 FINISH_Z = 62.0
@@ -87,6 +87,8 @@ def level_draw():
     scene = [
         {"name": "Light", "rotation": [50, -30, 0], "components": render({"type": "Light"})},
         {"name": "Course", "children": course},
+        # As under every level: the view below and beside the course is water, not sky.
+        water(FINISH_Z),
         shape(),
         # The middle of the shape (its origin turns with it): followed by the camera, measured for progress.
         {"name": "ShapeCentre", "position": [0, 0.4, START_Z], "components": [

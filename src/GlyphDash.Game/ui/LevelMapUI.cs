@@ -17,15 +17,27 @@ public sealed class LevelMapUI : UIBase, IPanelBack
     public RectTransform? viewport;
     public RectTransform? content;
     public LevelTile? tileTemplate;
+    /// <summary>Fewest columns (a narrow window); a wider one spreads the grid up to <see cref="maxColumns"/>.</summary>
     public int columns = 2;
+    public int maxColumns = 5;
     public Vector2 cell = new(460, 440);
 
     /// <summary>How far beyond the viewport's edge a tile fades out, in reference units.</summary>
     public float fade = 160f;
 
+    /// <summary>Smallest the tiles get in a low window (their numbers stay easy to read).</summary>
+    public const float LeastScale = 0.55f;
+
     private readonly List<LevelTile> _tiles = new();
+    // Each tile's authored content and size, drawn at the grid's scale.
+    private readonly List<(ScaledContent Content, Vector2 Size)> _tileContent = new();
     private float _scroll;
     private bool _starting;
+    private int _laidOut;
+    private float _scale = 1f;
+
+    /// <summary>Columns the tiles are placed in now.</summary>
+    public int Columns => _laidOut > 0 ? _laidOut : Math.Max(1, columns);
 
     public IReadOnlyList<LevelTile> Tiles => _tiles;
 
@@ -35,9 +47,9 @@ public sealed class LevelMapUI : UIBase, IPanelBack
     {
         get
         {
-            int rows = (_tiles.Count + columns - 1) / Math.Max(1, columns);
+            int rows = (ActiveCount() + Columns - 1) / Columns;
             float height = viewport ? RectTransform.CanvasRectOf(viewport!.transform).height : 0f;
-            return Math.Max(0f, rows * cell.Y - height);
+            return Math.Max(0f, rows * cell.Y * _scale - height);
         }
     }
 
@@ -94,6 +106,10 @@ public sealed class LevelMapUI : UIBase, IPanelBack
             int index = _tiles.Count;
             tile.button?.onClick.AddListener(() => Play(_tiles[index].level));
             _tiles.Add(tile);
+            var authored = new ScaledContent();
+            RectTransform? tileRect = tile.GetComponent<RectTransform>();
+            authored.Capture(tile, tileRect);
+            _tileContent.Add((authored, tileRect ? tileRect!.sizeDelta : Vector2.Zero));
         }
         for (int i = 0; i < _tiles.Count; i++)
         {
@@ -105,14 +121,78 @@ public sealed class LevelMapUI : UIBase, IPanelBack
             }
             string id = levels[i].level_id;
             _tiles[i].Show(id, i + 1, levels[i], catalogue?.GetInfo(id), store.IsOpen(id));
-            if (_tiles[i].GetComponent<RectTransform>() is { } rt)
+        }
+        Layout();
+    }
+
+    public override void Update()
+    {
+        // The window was made wider or narrower: spread the grid again, keeping the scroll in bounds.
+        (int fit, float scale) = Fit();
+        if (fit != _laidOut || scale != _scale)
+        {
+            Layout();
+        }
+    }
+
+    private void Layout()
+    {
+        (_laidOut, _scale) = Fit();
+        int count = ActiveCount();
+        Vector2 step = cell * _scale;
+        // Columns fit for the window and centred on the grid, row by row.
+        for (int i = 0, placed = 0; i < _tiles.Count; i++)
+        {
+            if (!_tiles[i].gameObject.activeSelf || _tiles[i].GetComponent<RectTransform>() is not { } rt)
             {
-                int col = i % columns;
-                int row = i / columns;
-                rt.anchoredPosition = new Vector2((col - (columns - 1) / 2f) * cell.X, -(row + 0.5f) * cell.Y);
+                continue;
             }
+            int col = placed % _laidOut;
+            int row = placed / _laidOut;
+            int inRow = Math.Min(_laidOut, count - row * _laidOut);
+            rt.anchoredPosition = new Vector2((col - (inRow - 1) / 2f) * step.X, -(row + 0.5f) * step.Y);
+            rt.sizeDelta = _tileContent[i].Size * _scale;
+            _tileContent[i].Content.Apply(_scale);
+            placed++;
         }
         SetScroll(_scroll);
+    }
+
+    /// <summary>
+    /// The tiles' size and columns for the viewport: in a low (landscape) window the tiles shrink, down to
+    /// <see cref="LeastScale"/>, so two rows show; then as many columns as the width holds (at least
+    /// <see cref="columns"/>, at most <see cref="maxColumns"/>), evened out so the last row is not left with one tile.
+    /// </summary>
+    private (int columns, float scale) Fit()
+    {
+        int least = Math.Max(1, columns);
+        int count = ActiveCount();
+        if (!viewport || cell.X <= 0f || cell.Y <= 0f || count == 0)
+        {
+            return (least, 1f);
+        }
+        Engine.Rendering.Rect view = RectTransform.CanvasRectOf(viewport!.transform);
+        if (!float.IsFinite(view.width) || !float.IsFinite(view.height))
+        {
+            return (least, 1f);
+        }
+        float scale = Math.Clamp(view.height / (2f * cell.Y), LeastScale, 1f);
+        int fit = (int)Math.Clamp(view.width / (cell.X * scale), least, Math.Max(least, maxColumns));
+        int rows = (count + fit - 1) / fit;
+        return (Math.Max(least, (count + rows - 1) / rows), scale);
+    }
+
+    private int ActiveCount()
+    {
+        int n = 0;
+        foreach (LevelTile tile in _tiles)
+        {
+            if (tile.gameObject.activeSelf)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     public LevelTile? TileOf(string id) => _tiles.Find(t => t.level == id && t.gameObject.activeSelf);
@@ -125,15 +205,15 @@ public sealed class LevelMapUI : UIBase, IPanelBack
             return;
         }
         int index = _tiles.IndexOf(tile);
-        float top = index / columns * cell.Y;
+        float top = index / Columns * cell.Y * _scale;
         float height = RectTransform.CanvasRectOf(viewport!.transform).height;
         if (top < _scroll)
         {
             SetScroll(top);
         }
-        else if (top + cell.Y > _scroll + height)
+        else if (top + cell.Y * _scale > _scroll + height)
         {
-            SetScroll(top + cell.Y - height);
+            SetScroll(top + cell.Y * _scale - height);
         }
     }
 

@@ -89,6 +89,64 @@ public sealed class LevelMapTests
         }
     }
 
+    // Nine levels: two columns in a tall window (scrolled), all of them at once in two rows in a landscape one.
+    [Theory]
+    [InlineData(540, 960, 2, 2560, 1440, 5)]
+    [InlineData(1280, 720, 5, 540, 960, 2)]
+    [InlineData(1080, 1920, 2, 1920, 1080, 5)]
+    public void The_grid_spreads_over_a_wide_window_and_lays_out_again_when_the_window_changes_size(
+        int width, int height, int columns, int resizedWidth, int resizedHeight, int resizedColumns)
+    {
+        (TestRuntime rt, _) = Home();
+        using (rt)
+        {
+            rt.Runtime.ScreenWidth = width;
+            rt.Runtime.ScreenHeight = height;
+            LevelMapUI map = LevelMapUI.Open()!;
+            rt.Step(2);
+            AssertGrid(map, columns, width);
+            rt.Runtime.ScreenWidth = resizedWidth;
+            rt.Runtime.ScreenHeight = resizedHeight;
+            rt.Step(2);
+            AssertGrid(map, resizedColumns, resizedWidth);
+        }
+    }
+
+    // Tiles in the given number of columns, inside the window's width, none over another, and the scroll
+    // still within its bounds.
+    private static void AssertGrid(LevelMapUI map, int columns, int width)
+    {
+        List<Rect> tiles = map.Tiles.Where(t => t.gameObject.activeSelf).Select(t => RectTransform.ScreenRectOf(t.transform)).ToList();
+        // A short last row is centred under the others: count the columns on the top row.
+        float top = tiles[0].y;
+        List<float> topRow = tiles.Where(r => Math.Abs(r.y - top) < 1f).Select(r => MathF.Round(r.x)).Distinct().ToList();
+        string seen = $"{map.Columns} columns, top row at x {string.Join(", ", topRow)} in a window {width} wide";
+        Assert.True(map.Columns == columns && topRow.Count == columns, $"want {columns} columns; {seen}");
+        // A smaller tile keeps its number, caption and icons inside it.
+        foreach (LevelTile tile in map.Tiles.Where(t => t.gameObject.activeSelf))
+        {
+            Rect box = RectTransform.ScreenRectOf(tile.transform);
+            foreach (RectTransform part in tile.GetComponentsInChildren<RectTransform>())
+            {
+                Rect r = RectTransform.ScreenRectOf(part.transform);
+                Assert.True(r.x >= box.x - 1 && r.xMax <= box.xMax + 1 && r.y >= box.y - 1 && r.yMax <= box.yMax + 1,
+                    $"{part.gameObject.name} {r} sticks out of its tile {box} in a window {width} wide");
+            }
+        }
+        // Two columns scroll through the levels; a landscape window shows them all.
+        Assert.Equal(columns == 2, map.MaxScroll > 0f);
+        Assert.All(tiles, r => Assert.True(r.x >= 0 && r.xMax <= width, $"tile {r} leaves a window {width} wide"));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            for (int j = i + 1; j < tiles.Count; j++)
+            {
+                Rect a = tiles[i], b = tiles[j];
+                Assert.False(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax, $"tiles {i + 1} {tiles[i]} and {j + 1} {tiles[j]} overlap");
+            }
+        }
+        Assert.InRange(map.Scroll, 0f, map.MaxScroll);
+    }
+
     [Fact]
     public void Dragging_scrolls_the_grid_within_its_bounds_and_tiles_out_of_view_take_no_taps()
     {

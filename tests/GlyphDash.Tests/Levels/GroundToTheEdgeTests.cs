@@ -22,6 +22,8 @@ public sealed class GroundToTheEdgeTests
     [InlineData("Level1", 1280, 1024)]
     [InlineData("Level1", 1920, 1080)]
     [InlineData("Level2", 1920, 1080)]
+    [InlineData("LevelDraw", 540, 960)]
+    [InlineData("LevelDraw", 1280, 720)]
     public void The_bottom_edge_shows_the_level_not_the_sky(string level, int width, int height)
     {
         using TestRuntime rt = TestRuntime.Create();
