@@ -175,7 +175,7 @@ public sealed class CommandLineOptions
                     string? l = Value();
                     if (l is not null)
                     {
-                        if (TryParseLevel(l, out LogLevel level))
+                        if (ParseLogLevel(l) is { } level)
                         {
                             o.LogLevel = level;
                         }
@@ -199,26 +199,29 @@ public sealed class CommandLineOptions
 
     // The command line is read before the window opens, so it stays clear of what would load the culture
     // data (a few milliseconds of the start-up, spent instead on a worker later): numbers in the invariant
-    // format, the level names compared ordinally.
+    // format.
     private static bool TryParseWhole(string text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, NumberFormatInfo.InvariantInfo, out value);
 
-    private static readonly (string Name, LogLevel Level)[] s_levels =
+    // By name (any case) or number. Not Enum.TryParse: its first use builds the enum's name tables by
+    // reflection and loads the JIT, some milliseconds before anything else of the game has started.
+    private static LogLevel? ParseLogLevel(string text)
+    {
+        string t = text.Trim();
+        foreach ((string name, LogLevel level) in LogLevelNames)
+        {
+            if (string.Equals(t, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return level;
+            }
+        }
+        return TryParseWhole(t, out int n) && n >= (int)LogLevel.Debug && n <= (int)LogLevel.None
+            ? (LogLevel)n
+            : null;
+    }
+
+    private static readonly (string Name, LogLevel Level)[] LogLevelNames =
     [
         ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error), ("none", LogLevel.None),
     ];
-
-    private static bool TryParseLevel(string text, out LogLevel level)
-    {
-        foreach ((string name, LogLevel l) in s_levels)
-        {
-            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
-            {
-                level = l;
-                return true;
-            }
-        }
-        level = LogLevel.Info;
-        return false;
-    }
 }

@@ -240,37 +240,15 @@ public sealed class SceneRegistry
     /// <summary>Static methods marked to run once after the first scene has loaded.</summary>
     private static void RunInitializers()
     {
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (MethodInfo m in RuntimeInitializers.Loaded())
         {
-            if (!TypeRegistry.IsGameAssembly(asm))
-            {
-                continue;
-            }
-            Type[] types;
             try
             {
-                types = asm.GetTypes();
+                m.Invoke(null, null);
             }
-            catch (ReflectionTypeLoadException e)
+            catch (TargetInvocationException e)
             {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (Type t in types)
-            {
-                foreach (MethodInfo m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    if (m.GetCustomAttribute<RuntimeInitializeOnLoadAttribute>() is not null && m.GetParameters().Length == 0)
-                    {
-                        try
-                        {
-                            m.Invoke(null, null);
-                        }
-                        catch (TargetInvocationException e)
-                        {
-                            Log.Exception(e.InnerException ?? e);
-                        }
-                    }
-                }
+                Log.Exception(e.InnerException ?? e);
             }
         }
     }
