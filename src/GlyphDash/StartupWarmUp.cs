@@ -9,10 +9,16 @@ namespace GlyphDash;
 /// </summary>
 public static class StartupWarmUp
 {
+    /// <summary>GLYPHDASH_WARMUP=0 leaves it out, for measuring what it saves.</summary>
+    public static bool Enabled => Environment.GetEnvironmentVariable("GLYPHDASH_WARMUP") != "0";
+
     public static void Begin()
     {
         var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up" };
         thread.Start();
+        // The first server exchange is needed sooner than the rest, and on its own takes as long.
+        var network = new Thread(() => Try(NetworkWarmUp.Run)) { IsBackground = true, Name = "start-up warm-up (network)" };
+        network.Start();
     }
 
     // Components nearly every scene and panel holds; a name that no longer exists is skipped.
@@ -39,11 +45,6 @@ public static class StartupWarmUp
         Try(() => GlyphDash.Engine.Serialization.JsonText.Parse("{\"a\":[1,2.5,\"x\",true,null,{\"b\":{}}]}", "warm-up", out _));
         Try(() => JsonMar<ScriptableData>.Format(new ScriptableData { levelJsonData = { levelInfos = { new LevelInfo { level_id = "a", times = { 1.5f } } } } }));
         Try(() => _ = GlyphDash.Engine.Device.uniqueIdentifier);
-        Try(() =>
-        {
-            using var client = new HttpClient(GlyphDash.Service.HttpExchange.NewHandler());
-            using var request = new HttpRequestMessage(HttpMethod.Post, "http://127.0.0.1/") { Content = new FormUrlEncodedContent([new("a", "b")]) };
-        });
         Try(() => Task.Run(() => { }).Wait());
     }
 

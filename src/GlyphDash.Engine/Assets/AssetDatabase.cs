@@ -37,6 +37,15 @@ public sealed class AssetDatabase(EngineRuntime runtime)
         return asset;
     }
 
+    /// <summary>Whether the asset has been loaded (or looked for) already.</summary>
+    public bool IsLoaded(Type type, string path)
+    {
+        lock (_gate)
+        {
+            return _cache.ContainsKey((type, path));
+        }
+    }
+
     public void ClearCache()
     {
         lock (_gate)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -11,66 +12,90 @@ namespace GlyphDash.Engine.Physics;
 /// contacts at once than ever before, would grow them in the middle of play (a runner reaching a box it
 /// never touched, the runners bunching up at a gate).
 /// </summary>
-/// <remarks>These are internal to the package; if a later version renames one, that one is left alone.</remarks>
+/// <remarks>
+/// These are internal to the package; if a later version renames one, that one is left alone. Parts of a
+/// public type are reached by direct accessors (compiled ahead of time with the rest); only the two of the
+/// package's own internal types go through reflection, each once, since this runs at every start.
+/// </remarks>
 internal static class WorldReserve
 {
     public const int ContactsPerShard = 16;
     public const int Contacts = 64;
     public const int SweptPairs = 16;
 
+    /// <summary>How many parts <see cref="Apply"/> sizes when the package has all of them.</summary>
+    public const int PartCount = 8;
+
     private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic;
-    private static readonly FieldInfo? s_arbiters = typeof(World).GetField("arbiters", Internal);
-    private static readonly FieldInfo? s_shards = s_arbiters?.FieldType.GetField("dictionaries", Internal) is { } f
-        && f.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? f : null;
 
-    // Parts that size themselves with an EnsureCapacity(int) of their own.
-    private static readonly (FieldInfo Field, MethodInfo Ensure, int Room)[] s_parts = Parts(
-        ("ccdPairs", SweptPairs),
-        ("arbiterPool", Contacts),
-        ("brokenArbiters", Contacts),
-        ("deferredArbiters", Contacts),
-        ("dispatchArbiters", Contacts),
-        ("retiredArbiters", Contacts),
-        ("ccdContacts", SweptPairs));
-
-    /// <summary>True when every part could be found in this version of the package.</summary>
-    public static bool Available => s_shards is not null && s_parts.Length == 7;
-
-    public static void Apply(World world)
+    public static int Apply(World world)
     {
-        if (s_arbiters?.GetValue(world) is { } arbiters && s_shards?.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        int sized = 0;
+        sized += Try(() => CcdPairs(world).EnsureCapacity(SweptPairs));
+        sized += Try(() => ArbiterPool(world).EnsureCapacity(Contacts));
+        sized += Try(() => DispatchArbiters(world).EnsureCapacity(Contacts));
+        sized += Try(() => RetiredArbiters(world).EnsureCapacity(Contacts));
+        sized += Try(() => CcdContacts(world).EnsureCapacity(SweptPairs));
+        if (Shards(world) is { } shards)
         {
             foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
             {
                 shard.EnsureCapacity(ContactsPerShard);
             }
+            sized++;
         }
-        foreach ((FieldInfo field, MethodInfo ensure, int room) in s_parts)
-        {
-            if (field.GetValue(world) is { } part)
-            {
-                ensure.Invoke(part, [room]);
-            }
-        }
+        sized += EnsureInternal(world, "brokenArbiters", Contacts);
+        sized += EnsureInternal(world, "deferredArbiters", Contacts);
+        return sized;
     }
 
     /// <summary>The room of the smallest contact shard, for the test that watches the package's parts.</summary>
     internal static int SmallestShard(World world) =>
-        s_arbiters?.GetValue(world) is { } arbiters && s_shards?.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] { Length: > 0 } shards
-            ? shards.Min(s => s.EnsureCapacity(0))
-            : -1;
+        Shards(world) is { Length: > 0 } shards ? shards.Min(s => s.EnsureCapacity(0)) : -1;
 
-    private static (FieldInfo, MethodInfo, int)[] Parts(params (string Name, int Room)[] wanted)
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairs(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref List<Arbiter> CcdContacts(World world);
+
+    private static int Try(Action size)
     {
-        var found = new List<(FieldInfo, MethodInfo, int)>();
-        foreach ((string name, int room) in wanted)
+        try
         {
-            if (typeof(World).GetField(name, Internal) is { } field
-                && field.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]) is { } ensure)
-            {
-                found.Add((field, ensure, room));
-            }
+            size();
+            return 1;
         }
-        return found.ToArray();
+        catch (Exception e) when (e is MissingMemberException or NullReferenceException)
+        {
+            return 0;
+        }
+    }
+
+    // The contact dictionary and the two bags are of the package's internal types, which no accessor can name.
+    private static Dictionary<ArbiterKey, Arbiter>[]? Shards(World world)
+    {
+        object? arbiters = typeof(World).GetField("arbiters", Internal)?.GetValue(world);
+        return arbiters?.GetType().GetField("dictionaries", Internal)?.GetValue(arbiters) as Dictionary<ArbiterKey, Arbiter>[];
+    }
+
+    private static int EnsureInternal(World world, string name, int room)
+    {
+        object? part = typeof(World).GetField(name, Internal)?.GetValue(world);
+        if (part?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]) is not { } ensure)
+        {
+            return 0;
+        }
+        ensure.Invoke(part, [room]);
+        return 1;
     }
 }

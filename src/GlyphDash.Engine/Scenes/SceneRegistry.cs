@@ -240,42 +240,36 @@ public sealed class SceneRegistry
     /// <summary>Static methods marked to run once after the first scene has loaded.</summary>
     private static void RunInitializers()
     {
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (MethodInfo m in RuntimeInitializers.Loaded())
         {
-            if (!TypeRegistry.IsGameAssembly(asm))
-            {
-                continue;
-            }
-            Type[] types;
             try
             {
-                types = asm.GetTypes();
+                m.Invoke(null, null);
             }
-            catch (ReflectionTypeLoadException e)
+            catch (TargetInvocationException e)
             {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (Type t in types)
-            {
-                foreach (MethodInfo m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    if (m.GetCustomAttribute<RuntimeInitializeOnLoadAttribute>() is not null && m.GetParameters().Length == 0)
-                    {
-                        try
-                        {
-                            m.Invoke(null, null);
-                        }
-                        catch (TargetInvocationException e)
-                        {
-                            Log.Exception(e.InnerException ?? e);
-                        }
-                    }
-                }
+                Log.Exception(e.InnerException ?? e);
             }
         }
     }
 
     public int PendingCount => _pending.Count;
+
+    /// <summary>Whether no scene holds an object yet: a frame then has nothing to draw or run.</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            foreach (Scene scene in LiveScenes())
+            {
+                if (scene.roots.Count > 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     /// <summary>When a runtime ends, its objects read as destroyed so stale references look empty.</summary>
     internal void MarkAllDestroyed()

@@ -230,7 +230,7 @@ public sealed class TestSDK : Singleton<TestSDK>
         {
             string file = Path.Combine(Application.persistentDataPath, Path.GetFileName(GameSettings.Current.UploadTestFile));
             MainThreadDispatcher dispatcher = MainThreadDispatcher.Instance;
-            HttpUtils.AsyncUploadFile(ParamsDefine.KVSERVER_URL_UPLOADIMAGE, file, "aaaa.jpg", text => dispatcher.Post(() => Log.Info("result:" + text)));
+            HttpUtils.AsyncUploadFile(ParamsDefine.KVSERVER_URL_UPLOADIMAGE, file, "aaaa.jpg", text => dispatcher.Post(() => Log.Info("result:" + LogText.Escape(text))));
         }
         if (GUIButton(4, 2, "测试统计"))
         {

@@ -98,7 +98,7 @@ public sealed class KVParamManager : Singleton<KVParamManager>
         }
         else
         {
-            Log.Error("转换Json格式失败:" + Clip(text));
+            Log.Error("转换Json格式失败:" + LogText.Escape(Clip(text)));
             paramsData = ReadCache();
         }
         Answered = true;
@@ -116,7 +116,7 @@ public sealed class KVParamManager : Singleton<KVParamManager>
                     break;
                 }
             }
-            Log.Info(Clip(sb.ToString()));
+            Log.Info(LogText.Escape(Clip(sb.ToString())));
         }
     }
 

@@ -244,7 +244,7 @@ public sealed class SDKService : Singleton<SDKService>
         MainThreadDispatcher dispatcher = Dispatcher;
         HttpUtils.AsyncHttpGet(ParamsDefine.KVSERVERTIME_URL, null, text => Post(dispatcher, text, root =>
         {
-            Log.Info("获取服务器时间：" + text);
+            Log.Info("获取服务器时间：" + LogText.Escape(text));
             const string empty = "获取服务器:json字符为空";
             string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
             if (root is null || code is null)
@@ -279,7 +279,7 @@ public sealed class SDKService : Singleton<SDKService>
         string url = ParamsDefine.KVSERVER_URL_GAME;
         MainThreadDispatcher dispatcher = Dispatcher;
         Log.Info(BackendForms.AddGame.Send + url);
-        HttpUtils.AsyncHttoPost(url, fields, 0, (_, text) => dispatcher.Post(() => Log.Info(BackendForms.AddGame.Receive + text)));
+        HttpUtils.AsyncHttoPost(url, fields, 0, (_, text) => dispatcher.Post(() => Log.Info(BackendForms.AddGame.Receive + LogText.Escape(text))));
     }
 
     /// <summary>A score as the backend reads it: at most 7 significant digits with a decimal point.</summary>
@@ -479,11 +479,11 @@ public sealed class SDKService : Singleton<SDKService>
 
     private static void HandleUpload(string text, JsonObject? root)
     {
-        Log.Info(BackendForms.UploadRank.Receive + text);
+        Log.Info(BackendForms.UploadRank.Receive + LogText.Escape(text));
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
-            Log.Error(BackendForms.UploadRank.Parse + text);
+            Log.Error(BackendForms.UploadRank.Parse + LogText.Escape(text));
             return;
         }
         if (code == "0")
@@ -494,10 +494,10 @@ public sealed class SDKService : Singleton<SDKService>
         string? msg = BackendEnvelope.Text(root["msg"]);
         if (msg is null)
         {
-            Log.Error(BackendForms.UploadRank.Parse + text);
+            Log.Error(BackendForms.UploadRank.Parse + LogText.Escape(text));
             return;
         }
-        Log.Warning(BackendForms.UploadRank.Failure + msg);
+        Log.Warning(BackendForms.UploadRank.Failure + LogText.Escape(msg));
     }
 
     private void RankRead(Action<bool, string> back, string rankName, string url, BackendForms forms)
@@ -520,7 +520,7 @@ public sealed class SDKService : Singleton<SDKService>
     /// </summary>
     private static void Handle(string text, JsonObject? root, BackendForms forms, Action<bool, string>? back, Func<JsonObject, string?> success, Action<string>? onRefusal = null)
     {
-        Log.Info(forms.Receive + text);
+        Log.Info(forms.Receive + LogText.Escape(text));
         string? code = root is null ? null : BackendEnvelope.Text(root["code"]);
         if (root is null || code is null)
         {
@@ -545,13 +545,13 @@ public sealed class SDKService : Singleton<SDKService>
             return;
         }
         onRefusal?.Invoke(code);
-        Log.Warning(forms.Failure + msg);
+        Log.Warning(forms.Failure + LogText.Escape(msg));
         back?.Invoke(false, msg);
     }
 
     private static void ParseFailed(string text, BackendForms forms, Action<bool, string>? back)
     {
-        Log.Error(forms.Parse + text);
+        Log.Error(forms.Parse + LogText.Escape(text));
         back?.Invoke(false, forms.ParseFailureMessage);
     }
 

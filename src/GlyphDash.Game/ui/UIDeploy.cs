@@ -1,31 +1,38 @@
 namespace GlyphDash.UI;
 
-/// <summary>The panel list: names and templates.</summary>
+/// <summary>
+/// The panel list: names and templates. A template is loaded when its panel is first wanted: loading all
+/// of them with the list cost several milliseconds of every start, for panels most runs open late or never.
+/// </summary>
 public sealed class UIDeploy : ScriptableObject
 {
     public UIStruct[] uiArr = [];
 
     public UIBase? GetUIBase(string name)
     {
-        foreach (UIStruct row in uiArr)
+        for (int i = 0; i < uiArr.Length; i++)
         {
-            if (row.ui_name == name && row.prefabs)
+            if (uiArr[i].ui_name == name && Template(ref uiArr[i]) is { } template)
             {
-                return row.prefabs;
+                return template;
             }
         }
         return null;
     }
 
-    public UIBase? InstantiatePrefabs(string name, Transform parent)
+    public UIBase? InstantiatePrefabs(string name, Transform parent) =>
+        GetUIBase(name) is { } template ? Instantiate(template, parent) : null;
+
+    private static UIBase? Template(ref UIStruct row)
     {
-        foreach (UIStruct row in uiArr)
+        if (!row.template && !string.IsNullOrEmpty(row.prefabs))
         {
-            if (row.ui_name == name && row.prefabs)
+            row.template = Resources.Load<UIBase>(row.prefabs);
+            if (!row.template)
             {
-                return Instantiate(row.prefabs!, parent);
+                Log.Warning($"UIDeploy: panel {row.ui_name}: template {row.prefabs} not found");
             }
         }
-        return null;
+        return row.template ? row.template : null;
     }
 }

@@ -32,7 +32,7 @@ public static class MarketIntents
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || Array.IndexOf(s_schemes, uri.Scheme) < 0)
         {
-            Log.Error("凯沃sdk:拒绝打开地址 " + address);
+            Log.Error("凯沃sdk:拒绝打开地址 " + LogText.Escape(address));
             return false;
         }
         if (uri.Scheme == "market")
@@ -41,7 +41,7 @@ public static class MarketIntents
             string? page = StorePage(uri);
             if (page is null)
             {
-                Log.Error("凯沃sdk:无法打开商店网页 " + address);
+                Log.Error("凯沃sdk:无法打开商店网页 " + LogText.Escape(address));
                 return false;
             }
             Log.Info("凯沃sdk:打开商店网页 " + page);
@@ -50,7 +50,7 @@ public static class MarketIntents
         bool opened = Application.OpenURL(address);
         if (!opened)
         {
-            Log.Warning("凯沃sdk:没有程序能打开 " + address);
+            Log.Warning("凯沃sdk:没有程序能打开 " + LogText.Escape(address));
         }
         return opened;
     }

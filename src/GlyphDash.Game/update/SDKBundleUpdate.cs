@@ -124,7 +124,7 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
     {
         if (!BundlePaths.TryResolve(LocalRoot, filePath, out string path))
         {
-            Log.Error("凯沃sdk:资源名无效 " + filePath);
+            Log.Error("凯沃sdk:资源名无效 " + LogText.Escape(filePath));
             return "";
         }
         try
@@ -198,7 +198,7 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
     {
         if (!BundlePaths.TryResolve(LocalRoot, fileName, out string path))
         {
-            Log.Error("凯沃sdk:拒绝写入资源文件 " + fileName);
+            Log.Error("凯沃sdk:拒绝写入资源文件 " + LogText.Escape(fileName));
             _notCurrent.Add(fileName);
             return false;
         }
@@ -230,7 +230,7 @@ public sealed class SDKBundleUpdate : Singleton<SDKBundleUpdate>
                     break;
                 }
                 // Never fetched, never written.
-                Log.Error("凯沃sdk:拒绝资源文件名 " + candidate);
+                Log.Error("凯沃sdk:拒绝资源文件名 " + LogText.Escape(candidate));
                 _notCurrent.Add(candidate);
                 refusedThisFrame++;
             }

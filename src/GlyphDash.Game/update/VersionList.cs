@@ -66,7 +66,7 @@ public sealed class VersionList
                     : null;
                 if (version is null)
                 {
-                    Log.Error("凯沃sdk:版本号格式错误 " + member.Key);
+                    Log.Error("凯沃sdk:版本号格式错误 " + LogText.Escape(member.Key));
                     continue;
                 }
                 entries.Add(new KeyValuePair<string, string>(member.Key, version));

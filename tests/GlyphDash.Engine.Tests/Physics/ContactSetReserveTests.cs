@@ -26,9 +26,8 @@ public sealed class ContactSetReserveTests
     [Fact]
     public void The_physics_package_still_has_the_world_contact_sets_that_get_room_up_front()
     {
-        Assert.True(WorldReserve.Available);
         var world = new World();
-        WorldReserve.Apply(world);
+        Assert.Equal(WorldReserve.PartCount, WorldReserve.Apply(world));
         int smallest = WorldReserve.SmallestShard(world);
         Assert.True(smallest >= WorldReserve.ContactsPerShard, $"the smallest contact shard has room for {smallest}");
         world.Dispose();

@@ -8,6 +8,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir expects a folder, not an empty name")]
     [InlineData(new[] { "--log-level", "loud" }, "unknown log level 'loud' (debug, info, warning, error)")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames expects a positive whole number, not '-3'")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not '100x100'")]
     [InlineData(new[] { "--frame-log" }, "--frame-log needs a value")]
@@ -41,6 +42,30 @@ public sealed class CommandLineTests
         Assert.Equal((1080, 1920, true), (o.WindowWidth, o.WindowHeight, o.TestPanel));
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal((120, "/tmp/x", "Level3", "a.png", LogLevel.Warning), (o.Frames, o.DataDir, o.Level, o.Screenshot, o.LogLevel));
+    }
+
+    [Theory]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("Info", LogLevel.Info)]
+    [InlineData("WARNING", LogLevel.Warning)]
+    [InlineData("error", LogLevel.Error)]
+    [InlineData("none", LogLevel.None)]
+    [InlineData("3", LogLevel.Error)]
+    public void Log_levels_are_read_by_name_in_any_case_or_by_number(string text, LogLevel level)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--log-level", text]);
+        Assert.Null(o.Error);
+        Assert.Equal(level, o.LogLevel);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("-1")]
+    [InlineData("")]
+    [InlineData("warn")]
+    public void Log_levels_outside_the_list_are_refused(string text)
+    {
+        Assert.Equal($"unknown log level '{text}' (debug, info, warning, error)", CommandLineOptions.Parse(["--log-level", text]).Error);
     }
 
     [Theory]

@@ -37,6 +37,28 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_template_is_loaded_when_the_panel_is_first_opened()
+    {
+        string[] panels = [.. _ui.uiDeploy!.uiArr.Select(row => row.prefabs!)];
+        Assert.Contains("Prefabs/ui/VictoryGame", panels);
+        Assert.All(panels, path => Assert.False(_rt.Runtime.Assets.IsLoaded(typeof(UIBase), path), path + " was loaded with the list"));
+        Assert.True(_ui.OpenUI(GameConst.VICTORY));
+        Assert.True(_rt.Runtime.Assets.IsLoaded(typeof(UIBase), "Prefabs/ui/VictoryGame"));
+        Assert.False(_rt.Runtime.Assets.IsLoaded(typeof(UIBase), "Prefabs/ui/PauseGame"));
+    }
+
+    [Fact]
+    public void A_panel_whose_template_is_missing_is_reported_and_not_opened()
+    {
+        var deploy = ScriptableObject.CreateInstance<UIDeploy>();
+        deploy.uiArr = [new UIStruct { ui_name = "X", prefabs = "Prefabs/ui/NoSuchPanel" }];
+        _ui.uiDeploy = deploy;
+        Assert.False(_ui.OpenUI("X"));
+        Assert.True(Log.Contains("UIDeploy: panel X: template Prefabs/ui/NoSuchPanel not found"));
+        Assert.True(Log.Contains("uibase为空X"));
+    }
+
+    [Fact]
     public void Unknown_names_log_and_change_nothing()
     {
         _ui.CloseUI("Nope");
@@ -65,7 +87,7 @@ public sealed class UIManagerTests : IDisposable
         var a = new GameObject("A", typeof(EnableCounter)).GetComponent<EnableCounter>()!;
         var b = new GameObject("B", typeof(EnableCounter)).GetComponent<EnableCounter>()!;
         var deploy = ScriptableObject.CreateInstance<UIDeploy>();
-        deploy.uiArr = [new UIStruct { ui_name = "X", prefabs = a }, new UIStruct { ui_name = "X", prefabs = b }];
+        deploy.uiArr = [new UIStruct { ui_name = "X", template = a }, new UIStruct { ui_name = "X", template = b }];
         _ui.uiDeploy = deploy;
         Assert.True(_ui.OpenUI("X"));
         var panel = (EnableCounter)_ui.GetUIBase("X")!;
