@@ -174,6 +174,8 @@ public static class DesktopHost
         }
         finally
         {
+            // Written while the window closes; the runtime's end waits for it.
+            runtime.SavePreferencesInBackground();
             DesktopAudio.Uninstall(runtime);
             audio.Close();
             frameLog?.Dispose();

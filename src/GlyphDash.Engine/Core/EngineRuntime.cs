@@ -204,6 +204,18 @@ public sealed partial class EngineRuntime : IDisposable
         NotifyBehaviours(BehaviourHooks.Pause, paused);
     }
 
+    /// <summary>
+    /// Starts writing changed preferences on a worker, for a host about to spend time closing its window:
+    /// the write overlaps that, and disposing then waits for it (and writes again what changes after).
+    /// </summary>
+    public void SavePreferencesInBackground()
+    {
+        if (!IsDisposed && _prefs is { IsDirty: true } prefs)
+        {
+            prefs.SaveInBackground();
+        }
+    }
+
     public void Dispose()
     {
         if (IsDisposed)
