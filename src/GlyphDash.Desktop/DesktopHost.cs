@@ -47,7 +47,9 @@ public static class DesktopHost
             DesktopStart StartAndStep()
             {
                 beside();
-                return StepFirstFrame(start(), options);
+                DesktopStart made = start();
+                FontSet.Prepare(made.Runtime.AssetsDirectory);
+                return StepFirstFrame(made, options);
             }
             return Gl.Available
                 ? Task.Factory.StartNew(StartAndStep, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
@@ -123,6 +125,12 @@ public static class DesktopHost
             Log.Error("the window could not be opened");
             return 2;
         }
+        return RunInWindow(options, started, audio, startStamp);
+    }
+
+    // Apart from the opening, so the types only the run needs are loaded once the window is open.
+    private static int RunInWindow(DesktopOptions options, DesktopStart started, AudioOpening audio, long startStamp)
+    {
         (EngineRuntime runtime, ScriptedInput? scriptedInput) = started;
         Raylib.SetExitKey(KeyboardKey.Null);
         LibraryCapture.Disable();

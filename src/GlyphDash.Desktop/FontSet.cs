@@ -30,7 +30,21 @@ internal sealed class FontSet : IDisposable
             return;
         }
         SourcePath = path;
-        LoadedCodepoints = Codepoints(Path.Combine(assetsDirectory, CharsetFile));
+        string charset = Path.Combine(assetsDirectory, CharsetFile);
+        (string Charset, int[] Codepoints)? prepared = s_prepared;
+        s_prepared = null;
+        LoadedCodepoints = prepared is { } p && p.Charset == charset ? p.Codepoints : Codepoints(charset);
+    }
+
+    // The characters read ahead on the worker that starts the runtime, while the window opens; taken by
+    // the next set made, so a later window reads the file afresh.
+    private static (string Charset, int[] Codepoints)? s_prepared;
+
+    /// <summary>Reads the charset ahead of the first font set (on any thread, before that set is made).</summary>
+    internal static void Prepare(string assetsDirectory)
+    {
+        string charset = Path.Combine(assetsDirectory, CharsetFile);
+        s_prepared = (charset, Codepoints(charset));
     }
 
     public bool HasGameFont => SourcePath is not null && !_failed;
