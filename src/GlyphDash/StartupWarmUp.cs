@@ -41,6 +41,8 @@ public static class StartupWarmUp
         });
         Try(() => GlyphDash.Engine.Serialization.JsonText.Parse("{\"a\":[1,2.5,\"x\",true,null,{\"b\":{}}]}", "warm-up", out _));
         Try(() => JsonMar<ScriptableData>.Format(new ScriptableData { levelJsonData = { levelInfos = { new LevelInfo { level_id = "a", times = { 1.5f } } } } }));
+        // Looked for at the end of the first scene load (some milliseconds of reflection); what is found is kept.
+        Try(() => _ = GlyphDash.Engine.Scenes.RuntimeInitializers.Loaded());
         Try(() => _ = GlyphDash.Engine.Device.uniqueIdentifier);
         Try(() => Task.Run(() => { }).Wait());
     }
