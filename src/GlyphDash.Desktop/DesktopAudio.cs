@@ -11,16 +11,30 @@ public static class DesktopAudio
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(openDevice);
-        AudioSystem audio = runtime.Audio;
-        IAudioBackend? device;
+        (IAudioBackend? device, string? failure) = Open(openDevice);
+        return Use(runtime, device, failure);
+    }
+
+    /// <summary>Opens the device (on any thread); a missing sound library is a failure to report, not a fault.</summary>
+    internal static (IAudioBackend? Device, string? Failure) Open(Func<IAudioBackend?> openDevice)
+    {
         try
         {
-            device = openDevice();
+            return (openDevice(), null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            Log.Warning("audio: " + e.Message);
-            device = null;
+            return (null, e.Message);
+        }
+    }
+
+    /// <summary>Hands the runtime's voices to the opened device, or to the silent backend.</summary>
+    internal static bool Use(EngineRuntime runtime, IAudioBackend? device, string? failure)
+    {
+        AudioSystem audio = runtime.Audio;
+        if (failure is not null)
+        {
+            Log.Warning("audio: " + failure);
         }
         if (device is null)
         {

@@ -21,27 +21,57 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        // Already made: nothing to do beside the window's opening.
-        return Open(options, () => Task.FromResult(new DesktopStart(runtime, options.ScriptedInput)));
+        // Already made: only the helpers run beside the window's opening.
+        return Open(options, beside =>
+        {
+            beside();
+            return Task.FromResult(new DesktopStart(runtime, options.ScriptedInput));
+        });
     }
 
     /// <summary>
     /// Like <see cref="Run(EngineRuntime, DesktopOptions)"/>, with the runtime made by <paramref name="start"/>
     /// on a worker thread while the window opens (opening it is most of a start-up, spent in the system's
-    /// graphics libraries); the runtime is first touched here once both are done. Where the window's own
-    /// multisampling depends on the runtime's settings, the runtime is made first.
+    /// graphics libraries). When the start leaves nothing in the scenes yet (the first scene is built at the
+    /// end of the first frame), that frame is stepped there too, and the window's first frame shows the
+    /// clear colour, which is all that frame would have drawn.
+    /// The runtime is first touched here once both are done. Where the window's own multisampling depends
+    /// on the runtime's settings, the runtime is made first.
     /// </summary>
     public static int Run(Func<DesktopStart> start, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(options);
-        return Open(options, () => Gl.Available
-            ? Task.Factory.StartNew(start, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : Task.FromResult(start()));
+        return Open(options, beside =>
+        {
+            DesktopStart StartAndStep()
+            {
+                beside();
+                return StepFirstFrame(start(), options);
+            }
+            return Gl.Available
+                ? Task.Factory.StartNew(StartAndStep, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+                : Task.FromResult(StartAndStep());
+        });
     }
 
-    // Started only once a display is known to be there.
-    private static int Open(DesktopOptions options, Func<Task<DesktopStart>> begin)
+    private static DesktopStart StepFirstFrame(DesktopStart start, DesktopOptions options)
+    {
+        EngineRuntime runtime = start.Runtime;
+        if (runtime.QuitRequested || runtime.IsDisposed || !runtime.Scenes.IsEmpty)
+        {
+            return start;
+        }
+        // The size the window opens at: what the frame lays out is then laid out for it.
+        runtime.ScreenWidth = options.Width;
+        runtime.ScreenHeight = options.Height;
+        runtime.Step();
+        return start with { FirstFrameStepped = true };
+    }
+
+    // Started only once a display is known to be there. The start is given what else runs beside the
+    // window's opening, to set going from its own thread: each thread started here delays the window.
+    private static int Open(DesktopOptions options, Func<Action, Task<DesktopStart>> begin)
     {
         if (!DisplayCheck.HasDisplay(out string why))
         {
@@ -49,8 +79,15 @@ public static class DesktopHost
             Console.Error.WriteLine(why);
             return 2;
         }
-        Task<DesktopStart> starting = begin();
+        // Before anything of the library runs on another thread: its start-up lines stay out of the terminal.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Neither needs the window: looked for and opened on workers while it opens.
+        var audio = new AudioOpening(options.OpenSoundDevice);
+        Task<DesktopStart> starting = begin(() =>
+        {
+            MouseTapLatch.BeginLocating();
+            audio.Begin();
+        });
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)
         {
@@ -66,11 +103,10 @@ public static class DesktopHost
         NativeHeap.KeepFreedMemory();
         long startStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        EngineRuntime runtime;
-        ScriptedInput? scriptedInput;
+        DesktopStart started;
         try
         {
-            (runtime, scriptedInput) = starting.GetAwaiter().GetResult();
+            started = starting.GetAwaiter().GetResult();
         }
         catch
         {
@@ -78,13 +114,16 @@ public static class DesktopHost
             {
                 Raylib.CloseWindow();
             }
+            audio.Close();
             throw;
         }
         if (!Raylib.IsWindowReady())
         {
+            audio.Close();
             Log.Error("the window could not be opened");
             return 2;
         }
+        (EngineRuntime runtime, ScriptedInput? scriptedInput) = started;
         Raylib.SetExitKey(KeyboardKey.Null);
         LibraryCapture.Disable();
         MouseTapLatch.Install();
@@ -114,9 +153,7 @@ public static class DesktopHost
         runtime.Platform = new DesktopPlatform(shake, () => runtime.Clock.Now);
         bool oldFocusPause = runtime.FocusCountsAsPause;
         runtime.FocusCountsAsPause = true;
-        // Opening the sound device can take a while (on a machine without one it tries every ALSA
-        // device first), so it opens after the first frame is shown; until then sounds are silent and
-        // music already started carries over to the device.
+        // Until the sound device is open, sounds are silent and music already started carries over to it.
         runtime.Audio.UseBackend(new SilentAudioBackend());
         if (!renderer.HasGameFont)
         {
@@ -133,11 +170,12 @@ public static class DesktopHost
         }
         try
         {
-            Loop(runtime, options, renderer, shake, frameLog);
+            Loop(runtime, options, renderer, shake, frameLog, audio, started.FirstFrameStepped);
         }
         finally
         {
             DesktopAudio.Uninstall(runtime);
+            audio.Close();
             frameLog?.Dispose();
             runtime.RenderBackend = null;
             runtime.GuiSystem.MeasureText = oldMeasure;
@@ -151,7 +189,8 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake, FrameLog? frameLog)
+    private static void Loop(EngineRuntime runtime, DesktopOptions options, RaylibRenderer renderer, CameraShake shake, FrameLog? frameLog,
+        AudioOpening audio, bool firstFrameStepped)
     {
         int fps = -1;
         bool vsync = !options.Uncapped;
@@ -161,13 +200,15 @@ public static class DesktopHost
         while (!runtime.QuitRequested && !runtime.IsDisposed && !Raylib.WindowShouldClose()
             && (options.Frames <= 0 || frame < options.Frames))
         {
-            int want = FrameCap(runtime, options);
+            // The cap paces a frame against the one before; the first has none, so it shows as soon as it is
+            // drawn (the library would otherwise hold it until a whole frame's time after the window opened).
+            int want = frame == 0 ? 0 : FrameCap(runtime, options);
             if (want != fps)
             {
                 fps = want;
                 Raylib.SetTargetFPS(fps);
                 // Waiting for the display would cap an uncapped loop all the same.
-                if (vsync != (fps > 0))
+                if (frame > 0 && vsync != (fps > 0))
                 {
                     vsync = fps > 0;
                     if (vsync)
@@ -196,13 +237,22 @@ public static class DesktopHost
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             long before0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            runtime.Step();
+            if (frame == 0 && firstFrameStepped)
+            {
+                // The runtime's first frame ran beside the window's opening and drew nothing.
+                renderer.DrawClearFrame();
+            }
+            else
+            {
+                runtime.Step();
+            }
             if (frame == 0)
             {
-                long firstStamp = before0;
-                StartupMark("first frame presented", ref firstStamp);
-                DesktopAudio.Install(runtime, RaylibAudio.TryOpen);
-                StartupMark("audio", ref firstStamp);
+                StartupMark("first frame presented", ref before0);
+            }
+            if (!audio.Installed && audio.TryInstall(runtime))
+            {
+                Log.Debug($"start-up: sound installed after frame {frame + 1}");
             }
             HandleKeys(runtime, renderer);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

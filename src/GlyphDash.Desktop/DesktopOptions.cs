@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>Called before each frame is stepped, with the frame number (benchmarks steer the scene with it).</summary>
     public Action<int>? EachFrame { get; init; }
 
+    /// <summary>Opens the sound device (on a worker, beside the window's opening); null when there is none.</summary>
+    public Func<GlyphDash.Engine.Audio.IAudioBackend?> OpenSoundDevice { get; init; } = RaylibAudio.TryOpen;
+
     /// <summary>Scripted pointers layered over the window's own input (autoplay, smoke tests).</summary>
     public GlyphDash.Engine.Input.ScriptedInput? ScriptedInput { get; init; }
 }

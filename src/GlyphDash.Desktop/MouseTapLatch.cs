@@ -26,41 +26,71 @@ internal static unsafe class MouseTapLatch
         return p;
     }
 
+    // Where the two functions are, found once per process (reading the library's symbol table takes a few
+    // milliseconds, so it is started on a worker before the window opens).
+    private static Task<Located>? s_locating;
+
+    private readonly record struct Located(nint Current, nint SetCallback, string? Why);
+
+    /// <summary>Starts looking for the library's functions, if that is not already done or under way.</summary>
+    public static void BeginLocating()
+    {
+        if (Volatile.Read(ref s_locating) is null)
+        {
+            var locating = new Task<Located>(Locate, TaskCreationOptions.LongRunning);
+            if (Interlocked.CompareExchange(ref s_locating, locating, null) is null)
+            {
+                locating.Start(TaskScheduler.Default);
+            }
+        }
+    }
+
+    private static Located Locate()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)
+                || !NativeLibrary.TryGetExport(lib, "InitWindow", out nint initWindow) || LibraryPath(initWindow) is not { } path)
+            {
+                return new Located(0, 0, "the window library's button callback is not reachable here");
+            }
+            Dictionary<string, ulong> symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            if (symbols.Count != 3)
+            {
+                return new Located(0, 0, "the window library's symbols were not found");
+            }
+            nint load = initWindow - (nint)symbols["InitWindow"];
+            return new Located(load + (nint)symbols["glfwGetCurrentContext"], load + (nint)symbols["glfwSetMouseButtonCallback"], null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        {
+            return new Located(0, 0, e.Message);
+        }
+    }
+
+    /// <summary>Chains the callback on the window just opened (on the thread that owns it).</summary>
     public static void Install()
     {
         if (s_installed)
         {
             return;
         }
-        try
+        BeginLocating();
+        Located found = s_locating!.GetAwaiter().GetResult();
+        if (found.Why is { } why)
         {
-            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)
-                || !NativeLibrary.TryGetExport(lib, "InitWindow", out nint initWindow) || LibraryPath(initWindow) is not { } path)
-            {
-                Log.Info("quick clicks: the window library's button callback is not reachable here");
-                return;
-            }
-            Dictionary<string, ulong> symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-            if (symbols.Count != 3)
-            {
-                Log.Info("quick clicks: the window library's symbols were not found");
-                return;
-            }
-            nint load = initWindow - (nint)symbols["InitWindow"];
-            var current = (delegate* unmanaged[Cdecl]<nint>)(load + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)(load + (nint)symbols["glfwSetMouseButtonCallback"]);
-            nint window = current();
-            if (window == 0)
-            {
-                return;
-            }
-            s_previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, &OnButton);
-            s_installed = true;
+            Log.Info("quick clicks: " + why);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        var current = (delegate* unmanaged[Cdecl]<nint>)found.Current;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)found.SetCallback;
+        nint window = current();
+        if (window == 0)
         {
-            Log.Info("quick clicks: " + e.Message);
+            return;
         }
+        s_previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, &OnButton);
+        s_installed = true;
     }
 
     /// <summary>The window closes; the latch goes with it.</summary>
@@ -111,6 +141,8 @@ internal static unsafe class MouseTapLatch
         public static Dictionary<string, ulong> Read(string path, params string[] names)
         {
             var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+            // Compared as bytes: the table holds thousands of names, and only these few are wanted.
+            byte[][] wanted = Array.ConvertAll(names, n => Encoding.ASCII.GetBytes(n + "\0"));
             byte[] f = File.ReadAllBytes(path);
             if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[4] != 2 || f[5] != 1)
             {
@@ -132,12 +164,13 @@ internal static unsafe class MouseTapLatch
                 int strOff = checked((int)BitConverter.ToUInt64(f, strSh + 0x18));
                 for (int s = off; s + 24 <= off + size; s += 24)
                 {
-                    int nameAt = strOff + (int)BitConverter.ToUInt32(f, s);
-                    int end = Array.IndexOf(f, (byte)0, nameAt);
-                    string name = Encoding.ASCII.GetString(f, nameAt, end - nameAt);
-                    if (Array.IndexOf(names, name) >= 0 && BitConverter.ToUInt64(f, s + 8) != 0)
+                    ReadOnlySpan<byte> name = f.AsSpan(strOff + (int)BitConverter.ToUInt32(f, s));
+                    for (int w = 0; w < wanted.Length; w++)
                     {
-                        found[name] = BitConverter.ToUInt64(f, s + 8);
+                        if (name.StartsWith(wanted[w]) && BitConverter.ToUInt64(f, s + 8) != 0)
+                        {
+                            found[names[w]] = BitConverter.ToUInt64(f, s + 8);
+                        }
                     }
                 }
             }

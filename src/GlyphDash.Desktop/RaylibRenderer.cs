@@ -127,6 +127,25 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>A frame of the clear colour alone: what the window shows while the runtime has nothing drawn yet.</summary>
+    public void DrawClearFrame()
+    {
+        Raylib.BeginDrawing();
+        Recorder?.FrameBegin();
+        Raylib.ClearBackground(Color.Black);
+        Recorder?.Clear(Color.Black);
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            SaveScreen(path);
+        }
+        Recorder?.FrameEnd();
+        Raylib.EndDrawing();
+        LastFrameBytes = 0;
+        MeshesDrawn = 0;
+        MeshesCulled = 0;
+    }
+
     public bool RenderCameraNow(EngineRuntime runtime, EngineCamera camera)
     {
         if (camera.targetTexture is not { } rt || !Raylib.IsWindowReady())

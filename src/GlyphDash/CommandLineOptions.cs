@@ -102,8 +102,8 @@ public sealed class CommandLineOptions
                     if (ws is not null)
                     {
                         string[] parts = ws.Split('x');
-                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
-                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w is >= 160 and <= 8192 && h is >= 160 and <= 8192)
+                        if (parts.Length == 2 && TryParseWhole(parts[0], out int w) && TryParseWhole(parts[1], out int h)
+                            && w is >= 160 and <= 8192 && h is >= 160 and <= 8192)
                         {
                             o.WindowWidth = w;
                             o.WindowHeight = h;
@@ -161,7 +161,7 @@ public sealed class CommandLineOptions
                     string? f = Value();
                     if (f is not null)
                     {
-                        if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+                        if (TryParseWhole(f, out int n) && n > 0)
                         {
                             o.Frames = n;
                         }
@@ -197,6 +197,12 @@ public sealed class CommandLineOptions
         return o;
     }
 
+    // The command line is read before the window opens, so it stays clear of what would load the culture
+    // data (a few milliseconds of the start-up, spent instead on a worker later): numbers in the invariant
+    // format.
+    private static bool TryParseWhole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, NumberFormatInfo.InvariantInfo, out value);
+
     // By name (any case) or number. Not Enum.TryParse: its first use builds the enum's name tables by
     // reflection and loads the JIT, some milliseconds before anything else of the game has started.
     private static LogLevel? ParseLogLevel(string text)
@@ -209,7 +215,7 @@ public sealed class CommandLineOptions
                 return level;
             }
         }
-        return int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= (int)LogLevel.Debug && n <= (int)LogLevel.None
+        return TryParseWhole(t, out int n) && n >= (int)LogLevel.Debug && n <= (int)LogLevel.None
             ? (LogLevel)n
             : null;
     }

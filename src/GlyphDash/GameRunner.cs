@@ -75,6 +75,10 @@ public static class GameRunner
                 // Made on a worker while the window opens; the host joins it before the first frame.
                 DesktopStart Start()
                 {
+                    if (StartupWarmUp.Enabled)
+                    {
+                        StartupWarmUp.Begin();
+                    }
                     // The bot's runs are scripted: a fixed frame time makes them repeat frame for frame.
                     rt = GameBootstrap.Start(options.ToStartOptions(sceneTest?.Level), options.Autoplay ? new ManualClock() : new RealClock());
                     ScriptedInput? scripted = null;

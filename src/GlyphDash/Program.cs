@@ -12,8 +12,8 @@ if (options.Error is not null)
     Console.Error.WriteLine("Run with --help for the options.");
     return 2;
 }
-// GLYPHDASH_WARMUP=0 leaves it out, for measuring what it saves.
-if (Environment.GetEnvironmentVariable("GLYPHDASH_WARMUP") != "0")
+// A window run starts it from the worker that makes the runtime: a thread started here holds up the window.
+if (options.Headless && StartupWarmUp.Enabled)
 {
     StartupWarmUp.Begin();
 }

@@ -9,6 +9,9 @@ namespace GlyphDash;
 /// </summary>
 public static class StartupWarmUp
 {
+    /// <summary>GLYPHDASH_WARMUP=0 leaves it out, for measuring what it saves.</summary>
+    public static bool Enabled => Environment.GetEnvironmentVariable("GLYPHDASH_WARMUP") != "0";
+
     public static void Begin()
     {
         var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up" };

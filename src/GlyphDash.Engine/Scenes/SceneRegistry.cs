@@ -255,6 +255,22 @@ public sealed class SceneRegistry
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Whether no scene holds an object yet: a frame then has nothing to draw or run.</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            foreach (Scene scene in LiveScenes())
+            {
+                if (scene.roots.Count > 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>When a runtime ends, its objects read as destroyed so stale references look empty.</summary>
     internal void MarkAllDestroyed()
     {

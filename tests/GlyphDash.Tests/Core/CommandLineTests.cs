@@ -8,6 +8,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir expects a folder, not an empty name")]
     [InlineData(new[] { "--log-level", "loud" }, "unknown log level 'loud' (debug, info, warning, error)")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames expects a positive whole number, not '-3'")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size expects WIDTHxHEIGHT between 160 and 8192, not '100x100'")]
     [InlineData(new[] { "--frame-log" }, "--frame-log needs a value")]

@@ -43,6 +43,77 @@ public sealed class DesktopAudioTests
         Assert.True(device.Disposed);
     }
 
+    [WindowFact]
+    public void The_window_does_not_wait_for_the_sound_device_and_the_music_carries_over_once_it_opens()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var device = new CountingBackend();
+        using var release = new ManualResetEventSlim();
+        bool releasedInTime = false;
+        int openedOn = -1;
+        int framesBeforeInstall = 0;
+        int code = DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 12,
+            Width = 320,
+            Height = 320,
+            // Opens only once the window has drawn three frames: a host that waited for it would stop at frame 0.
+            OpenSoundDevice = () =>
+            {
+                openedOn = Environment.CurrentManagedThreadId;
+                releasedInTime = release.Wait(TimeSpan.FromSeconds(10));
+                return device;
+            },
+            EachFrame = frame =>
+            {
+                if (frame == 3)
+                {
+                    release.Set();
+                }
+                if (!rt.Runtime.Audio.Backend.Audible)
+                {
+                    framesBeforeInstall++;
+                }
+            },
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(releasedInTime, "the window waited for the sound device before drawing");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, openedOn);
+        Assert.InRange(framesBeforeInstall, 4, 11);
+        Assert.Contains("music_home", device.Started);
+        Assert.Equal(1, Log.Count("audio: sound device open"));
+        Assert.True(device.Disposed);
+    }
+
+    [WindowFact]
+    public void A_sound_device_that_opens_after_the_run_has_ended_is_closed_not_left_open()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        new LevelPlayer(rt).BootInto("Level1");
+        var device = new CountingBackend();
+        using var release = new ManualResetEventSlim();
+        int code = DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 2,
+            Width = 320,
+            Height = 320,
+            OpenSoundDevice = () =>
+            {
+                release.Wait(TimeSpan.FromSeconds(1));
+                return device;
+            },
+        });
+
+        Assert.Equal(0, code);
+        Assert.Empty(device.Started);
+        Assert.True(device.Disposed);
+        Assert.False(rt.Runtime.Audio.Backend.Audible);
+    }
+
     private sealed class CountingBackend : IAudioBackend
     {
         public List<string> Started { get; } = new();
