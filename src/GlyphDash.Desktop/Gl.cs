@@ -15,9 +15,9 @@ internal static partial class Gl
     public const uint DrawFramebuffer = 0x8CA9;
     public const uint Renderbuffer = 0x8D41;
     public const uint ColorAttachment0 = 0x8CE0;
-    public const uint DepthStencilAttachment = 0x821A;
+    public const uint DepthAttachment = 0x8D00;
     public const uint Rgba8 = 0x8058;
-    public const uint Depth24Stencil8 = 0x88F0;
+    public const uint DepthComponent24 = 0x81A6;
     public const uint Nearest = 0x2600;
     public const uint FramebufferComplete = 0x8CD5;
     public const uint RenderbufferSamples = 0x8CAB;

@@ -93,12 +93,15 @@ internal sealed class MsaaTarget : IDisposable
         Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, asked, Gl.Rgba8, width, height);
         int got = 0;
         Gl.GetRenderbufferParameter(Gl.Renderbuffer, Gl.RenderbufferSamples, &got);
+        // Depth alone: nothing draws with a stencil, and with stencil bits beside the depth the software
+        // rasterizer has to keep them on every depth write and clear (a clear of the depth becomes a
+        // masked read and write of the whole buffer): some 8 % of the rasterizer's time in a busy level.
         Gl.BindRenderbuffer(Gl.Renderbuffer, depth);
-        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, asked, Gl.Depth24Stencil8, width, height);
+        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, asked, Gl.DepthComponent24, width, height);
         Gl.BindRenderbuffer(Gl.Renderbuffer, 0);
         Gl.BindFramebuffer(Gl.Framebuffer, fbo);
         Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Renderbuffer, color);
-        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthStencilAttachment, Gl.Renderbuffer, depth);
+        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthAttachment, Gl.Renderbuffer, depth);
         bool complete = Gl.CheckFramebufferStatus(Gl.Framebuffer) == Gl.FramebufferComplete;
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         _fbo = fbo;

@@ -213,6 +213,46 @@ public sealed class WindowFrameTests
     }
 
     [WindowFact]
+    public void The_multisampled_picture_keeps_depth_and_a_depth_clearing_camera_draws_over_it()
+    {
+        using VirtualDisplay display = VirtualDisplay.Acquire();
+        using var rt = TestRuntime.Create();
+        rt.Runtime.AntiAliasing = 4;
+        const int OverlayLayer = 8;
+        new GameObject("Sun").AddComponent<Light>();
+        Camera main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        main.backgroundColor = Color.black;
+        main.cullingMask = ~(1 << OverlayLayer);
+        // Made first, so drawn before the wall behind it: only the depth test keeps it in front.
+        Cube("Near", new Vector3(0, 0, 4), Color.red);
+        Cube("Wall", new Vector3(0, 0, 8), new Color(0.1f, 0.85f, 0.1f)).transform.localScale = new Vector3(30, 30, 0.5f);
+        Camera overlay = new GameObject("Overlay Camera").AddComponent<Camera>();
+        overlay.depth = 1;
+        overlay.clearFlags = CameraClearFlags.Depth;
+        overlay.cullingMask = 1 << OverlayLayer;
+        // Farther than the wall, yet drawn over it: the overlay camera starts from a cleared depth.
+        Cube("Beyond", new Vector3(2.5f, 0, 12), Color.blue).layer = OverlayLayer;
+        string shot = Path.Combine(rt.DataDir, "depth.png");
+        int samples = 0;
+
+        Assert.Equal(0, DesktopHost.Run(rt.Runtime, new DesktopOptions
+        {
+            Frames = 10,
+            Width = 320,
+            Height = 320,
+            ScreenshotPath = shot,
+            EachFrame = f => samples = f > 0 ? ((RaylibRenderer)rt.Runtime.RenderBackend!).Samples : 0,
+        }));
+
+        Assert.True(samples >= 4, $"drawn without the multisampled picture ({samples} samples)");
+        PngPicture pic = PngPicture.Read(shot);
+        (byte r, byte g, byte b) near = pic.At(160, 160), wall = pic.At(40, 40), beyond = pic.At(220, 160);
+        Assert.True(near.r > 2 * near.g && near.r > 2 * near.b, $"the wall drawn later covered the nearer box: {near}");
+        Assert.True(wall.g > 2 * wall.r && wall.g > 2 * wall.b, $"the wall did not show: {wall}");
+        Assert.True(beyond.b > 2 * beyond.r && beyond.b > 2 * beyond.g, $"the depth-clearing camera's box was hidden: {beyond}");
+    }
+
+    [WindowFact]
     public void Multisampling_follows_the_setting_while_the_window_runs()
     {
         using VirtualDisplay display = VirtualDisplay.Acquire();
