@@ -118,7 +118,7 @@ public sealed class CommandLineOptions
                     string? dir = Value();
                     if (dir is not null)
                     {
-                        if (string.IsNullOrWhiteSpace(dir) || dir.Contains('\0', StringComparison.Ordinal))
+                        if (dir.AsSpan().Trim().IsEmpty || HasNul(dir))
                         {
                             o.Error = "--data-dir expects a folder, not an empty name";
                         }
@@ -197,11 +197,52 @@ public sealed class CommandLineOptions
         return o;
     }
 
-    // The command line is read before the window opens, so it stays clear of what would load the culture
-    // data (a few milliseconds of the start-up, spent instead on a worker later): numbers in the invariant
-    // format.
-    private static bool TryParseWhole(string text, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, NumberFormatInfo.InvariantInfo, out value);
+    // The command line is read before the window opens, where the first use of the framework's number
+    // parser and culture-aware string search costs milliseconds (they load the culture data): what it
+    // needs of them is done by hand.
+    private static bool HasNul(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c == '\0')
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A whole number in decimal digits, with an optional sign and spaces around it.</summary>
+    private static bool TryParseWhole(string text, out int value)
+    {
+        value = 0;
+        ReadOnlySpan<char> s = text.AsSpan().Trim();
+        bool negative = s.Length > 0 && s[0] == '-';
+        if (s.Length > 0 && (s[0] == '-' || s[0] == '+'))
+        {
+            s = s[1..];
+        }
+        if (s.IsEmpty || s.Length > 10)
+        {
+            return false;
+        }
+        long n = 0;
+        foreach (char c in s)
+        {
+            if (c is < '0' or > '9')
+            {
+                return false;
+            }
+            n = (n * 10) + (c - '0');
+        }
+        n = negative ? -n : n;
+        if (n is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+        value = (int)n;
+        return true;
+    }
 
     // By name (any case) or number. Not Enum.TryParse: its first use builds the enum's name tables by
     // reflection and loads the JIT, some milliseconds before anything else of the game has started.

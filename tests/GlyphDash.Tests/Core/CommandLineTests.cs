@@ -32,6 +32,44 @@ public sealed class CommandLineTests
         Assert.Contains(key, keys, StringComparison.Ordinal);
     }
 
+    // Read by hand (before the window opens): the same numbers as the framework's parser takes.
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("120", 120)]
+    [InlineData("+5", 5)]
+    [InlineData(" 42 ", 42)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("0", null)]
+    [InlineData("-3", null)]
+    [InlineData("2147483648", null)]
+    [InlineData("99999999999", null)]
+    [InlineData("1e3", null)]
+    [InlineData("12x", null)]
+    [InlineData("", null)]
+    [InlineData("+", null)]
+    public void Frame_counts_are_positive_whole_numbers(string text, int? frames)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--frames", text]);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(frames is null, o.Error is not null);
+    }
+
+    [Theory]
+    [InlineData("640x480", 640, 480)]
+    [InlineData("8192x160", 8192, 160)]
+    [InlineData("640x", 0, 0)]
+    [InlineData("x480", 0, 0)]
+    [InlineData("640.5x480", 0, 0)]
+    public void Window_sizes_are_two_whole_numbers(string text, int width, int height)
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--window-size", text]);
+        Assert.Equal(width == 0, o.Error is not null);
+        if (width > 0)
+        {
+            Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
+        }
+    }
+
     [Fact]
     public void Good_arguments_are_read()
     {
