@@ -4,7 +4,7 @@ namespace GlyphDash;
 
 /// <summary>
 /// Runs, on a spare core while the main thread starts the game, the first use of libraries the first
-/// frames need (the JSON reader and writer, the hash of the device id, the HTTP client), so their
+/// frames need (the JSON reader and writer, the HTTP client), so their
 /// one-time loading and compiling is done when the main thread gets there. Touches no game state.
 /// </summary>
 public static class StartupWarmUp
@@ -44,7 +44,8 @@ public static class StartupWarmUp
         });
         Try(() => GlyphDash.Engine.Serialization.JsonText.Parse("{\"a\":[1,2.5,\"x\",true,null,{\"b\":{}}]}", "warm-up", out _));
         Try(() => JsonMar<ScriptableData>.Format(new ScriptableData { levelJsonData = { levelInfos = { new LevelInfo { level_id = "a", times = { 1.5f } } } } }));
-        Try(() => _ = GlyphDash.Engine.Device.uniqueIdentifier);
+        // Looked for at the end of the first scene load (some milliseconds of reflection); what is found is kept.
+        Try(() => _ = GlyphDash.Engine.Scenes.RuntimeInitializers.Loaded());
         Try(() => Task.Run(() => { }).Wait());
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace GlyphDash.Engine;
@@ -16,7 +15,7 @@ public static class Device
         {
             if (s_uid is null)
             {
-                byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName + "/GlyphDash"));
+                byte[] hash = Sha256.Hash(Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName + "/GlyphDash"));
                 s_uid = Convert.ToHexStringLower(hash.AsSpan(0, 16));
             }
             return s_uid;

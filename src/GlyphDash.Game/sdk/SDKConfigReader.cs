@@ -61,7 +61,9 @@ public static class SDKConfigReader
     public static SDKConfigData GetInitConfigData()
     {
         var data = new SDKConfigData();
-        foreach (SDKPackageType type in Enum.GetValues<SDKPackageType>().Order())
+        // GetValues lists the values in ascending order already (none is negative); sorting them again
+        // compiled a comparer at every start.
+        foreach (SDKPackageType type in Enum.GetValues<SDKPackageType>())
         {
             if (type == SDKPackageType.Unidentify)
             {
@@ -86,7 +88,7 @@ public static class SDKConfigReader
         {
             return fallback;
         }
-        foreach (T value in Enum.GetValues<T>().Order())
+        foreach (T value in Enum.GetValues<T>())
         {
             if (text.Contains(value.ToString(), StringComparison.Ordinal))
             {

@@ -13,6 +13,8 @@ public sealed class SdkConfigReaderTests
 
         SDKPackageType[] types = Enum.GetValues<SDKPackageType>().Where(t => t != SDKPackageType.Unidentify).ToArray();
         Assert.Equal(types.Select(t => t.ToString()), units.Select(u => u.sdkType));
+        int[] values = [.. units.Select(u => (int)Enum.Parse<SDKPackageType>(u.sdkType))];
+        Assert.Equal(values.Order(), values);
         Assert.All(units, u => Assert.False(u.selected));
         Assert.All(units, u => Assert.True(u.bannerSelected && u.interSelected && u.videoSelected));
         Assert.Equal(units.Count, units.Select(u => u.sdkInfo).Distinct().Count());
