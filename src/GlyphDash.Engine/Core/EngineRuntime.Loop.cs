@@ -26,7 +26,7 @@ public sealed partial class EngineRuntime
         // A debugger pause or a stalled disk must not replay a minute of play.
         rawDelta = Math.Min(rawDelta, t.maximumDeltaTime);
         t.unscaledDeltaTime = (float)rawDelta;
-        t.deltaTime = (float)(rawDelta * t.timeScale);
+        t.deltaTime = t.held ? 0f : (float)(rawDelta * t.timeScale);
         t.frameCount++;
         t.time += t.deltaTime;
         t.unscaledTime += rawDelta;

@@ -14,4 +14,7 @@ internal sealed class TimeState
     public double accumulator;
     public int frameCount;
     public bool inFixedStep;
+    /// <summary>Game time stands still (frames still run, nothing of the game moves on); apart from the
+    /// game's own time scale, which it sets and restores itself.</summary>
+    public bool held;
 }

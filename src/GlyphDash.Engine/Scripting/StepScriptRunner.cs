@@ -6,8 +6,9 @@ namespace GlyphDash.Engine.Scripting;
 /// <summary>
 /// Plays a <see cref="StepScript"/> one step at a time from its own object, which survives scene loads. An
 /// action or a passed check moves on at once headless; with <see cref="stepPause"/> set (the window) it holds
-/// that many seconds of real time first, so each step can be seen. A wait that times out, a check that does
-/// not hold or a step that throws ends the script as failed. Every step is logged.
+/// that many seconds of real time first, so each step can be seen, and the game's time stands still meanwhile
+/// (a step that needs the runner at a place finds it there). A wait that times out, a check that does not hold
+/// or a step that throws ends the script as failed. Every step is logged.
 /// </summary>
 public sealed class StepScriptRunner : MonoBehaviour
 {
@@ -66,6 +67,7 @@ public sealed class StepScriptRunner : MonoBehaviour
         {
             return;
         }
+        Hold(false);
         // Several instant steps may run in one frame headless; a wait always gives the frame back.
         while (!Finished && now >= _readyAt)
         {
@@ -83,6 +85,17 @@ public sealed class StepScriptRunner : MonoBehaviour
             _index++;
             _waitStarted = -1f;
             _readyAt = now + stepPause;
+            Hold(stepPause > 0f);
+        }
+    }
+
+    public override void OnDestroy() => Hold(false);
+
+    private void Hold(bool on)
+    {
+        if (EngineRuntime.CurrentOrNull is { } rt)
+        {
+            rt.TimeState.held = on;
         }
     }
 
@@ -143,6 +156,7 @@ public sealed class StepScriptRunner : MonoBehaviour
 
     private void Finish(bool passed, string? failure)
     {
+        Hold(false);
         Finished = true;
         _finishedAt = Time.unscaledTime;
         Passed = passed;

@@ -24,6 +24,23 @@ public sealed class SceneScriptTests
         Assert.True(runner.Passed, runner.Failure);
     }
 
+    // Watched in the window each step is held a moment: the game must stand still meanwhile, or a test that
+    // needs the runner at a place (a flight just before the finish) finds it gone on.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Scene_test_passes_at_the_watched_pace(string name)
+    {
+        using var rt = TestRuntime.Create(backgroundParsing: true);
+        SceneTestDefinition test = SceneTestLibrary.Find(name)!;
+        GameBootstrap.LoadFirstScene(test.Level);
+        StepScriptRunner runner = SceneTestHost.Install(rt.Runtime, name, GameRunner.WatchedStepPause)!;
+
+        rt.Runtime.RunUntil(() => runner.Finished, 60 * 240);
+
+        Assert.True(runner.Finished, $"{name} still running at step {runner.Script!.Steps.Count}");
+        Assert.True(runner.Passed, runner.Failure);
+    }
+
     /// <summary>A small script against a bare runtime: what makes a script fail, and that a pause holds each step.</summary>
     public static TheoryData<string, string> Failures => new()
     {
