@@ -170,8 +170,23 @@ def home_wide_layout():
         place("Start", (0.5, 0), (0, 150), (600, 150)),
         place("Levels", (0, 0), (250, 150), (400, 130)),
     ]
-    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 1.22, "places": wider},
-                                                   {"minAspect": 2.0, "places": very_wide}]}
+    # From 0.7 to 5:4 the rivals in the outer lanes stand where the legend and the level map's button were: the
+    # legend goes up above them (at the right, under the RANKS pill, where the title leaves room from 0.95), and
+    # from 0.95 the level map's button goes into the start button's row.
+    upright = [place("Shapes", (1, 1), (-240, -715), (400, 300))]
+    for icon, caption, x, row in LEGEND:
+        upright.append(place("Shapes/" + icon, (0.5, 0.5), (x, 85 - 150 * row), (100, 100)))
+        upright.append(place("Shapes/" + caption, (0.5, 0.5), (x, 15 - 150 * row), (180, 50)))
+    square = [
+        place("Levels", (0, 0), (190, 190), (300, 120)),
+        place("Shapes", (1, 1), (-190, -480), (300, 360)),
+    ]
+    for icon, caption, x, row in LEGEND:
+        square.append(place("Shapes/" + icon, (0.5, 0.5), (x * 0.75, 100 - 170 * row), (110, 110)))
+        square.append(place("Shapes/" + caption, (0.5, 0.5), (x * 0.75, 10 - 170 * row), (150, 56)))
+    return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 0.7, "places": upright},
+                                                   {"minAspect": 0.95, "places": square},
+                                                   {"minAspect": 1.22, "places": wider}, {"minAspect": 2.0, "places": very_wide}]}
 
 
 def login():

@@ -73,6 +73,15 @@ public sealed class HomeLayoutTests
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(1000, 1000)]
+    [InlineData(1024, 1024)]
+    [InlineData(768, 1024)]
+    [InlineData(800, 700)]
+    [InlineData(900, 1000)]
+    [InlineData(1100, 1000)]
+    [InlineData(950, 1000)]
+    [InlineData(700, 1000)]
+    [InlineData(1220, 1000)]
     public void Home_widgets_leave_the_rivals_alone(int width, int height)
     {
         using TestRuntime rt = TestRuntime.Create();
@@ -120,6 +129,10 @@ public sealed class HomeLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
+    [InlineData(768, 1024)]
+    [InlineData(900, 1000)]
+    [InlineData(1000, 1000)]
+    [InlineData(800, 700)]
     public void Entries_the_settings_button_slides_out_cover_nothing(int width, int height)
     {
         var input = new ScriptedInput();
