@@ -1,4 +1,5 @@
 using System.Globalization;
+using GlyphDash.Bench;
 using GlyphDash.Desktop;
 
 namespace GlyphDash.Benchmarks;
@@ -64,7 +65,7 @@ internal static class WindowProbe
             EngineRuntime rt = BenchRuntime.CreateAsShipped(dir, headless: false);
             Level8Loop loop = Level8Loop.Start(rt);
             rt.AntiAliasing = samples;
-            using Lockstep? lockstep = lockstepDir is null ? null : new Lockstep(lockstepDir);
+            using Lockstep? lockstep = lockstepDir is null ? null : Lockstep.ForGame(lockstepDir);
             Summary s = RunWindow(rt, warmUp, frames, dir, _ => loop.ResetPast(Level8Loop.FirstFloor), record, lockstep, timesPath);
             Console.WriteLine(lockstep is null ? $"window level8 {s}" : $"window level8 lockstep {s}");
             rt.Dispose();

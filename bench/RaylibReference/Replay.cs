@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using GlyphDash.Bench;
 using Raylib_cs;
 
 namespace RaylibReference;
@@ -87,7 +88,7 @@ internal static partial class Replay
         var times = new List<double>(frames);
         int total = warmUp + frames;
         TimeSpan cpuStart = default;
-        using Lockstep? lockstep = lockstepDir is null ? null : new Lockstep(lockstepDir);
+        using Lockstep? lockstep = lockstepDir is null ? null : Lockstep.ForReference(lockstepDir);
         lockstep?.Pass();
         long last = Stopwatch.GetTimestamp();
         for (int index = 0; index < total; index++)
