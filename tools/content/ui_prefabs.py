@@ -141,6 +141,16 @@ def place(path, anchor, pos, size):
 LEGEND = [("Circle", "CircleText", -100, 0), ("Line", "LineText", 100, 0), ("Zig", "ZigText", -100, 1), ("Run", "RunText", 100, 1)]
 
 
+def legend_card(icon_y, row_step, icon_size, caption_y, caption_size, column=None):
+    """Where the legend's icons and captions go in a two-by-two card; column scales their distance apart."""
+    out = []
+    for icon, caption, x, row in LEGEND:
+        x = x if column is None else x * column
+        out.append(place("Shapes/" + icon, (0.5, 0.5), (x, icon_y - row_step * row), (icon_size, icon_size)))
+        out.append(place("Shapes/" + caption, (0.5, 0.5), (x, caption_y - row_step * row), caption_size))
+    return out
+
+
 def home_wide_layout():
     """The home panel in a wide window. The runner stands in the middle of the view there, where the tall
     arrangement has the level map's button and the legend; the legend becomes a two-by-two card at the right
@@ -150,18 +160,14 @@ def home_wide_layout():
         place("Levels", (0, 0), (250, 360), (400, 130)),
         place("Shapes", (1, 0.5), (-240, -110), (400, 460)),
     ]
-    for icon, caption, x, row in LEGEND:
-        places.append(place("Shapes/" + icon, (0.5, 0.5), (x, 135 - 230 * row), (140, 140)))
-        places.append(place("Shapes/" + caption, (0.5, 0.5), (x, 30 - 230 * row), (200, 60)))
+    places += legend_card(135, 230, 140, 30, (200, 60))
     # From 5:4 the title leaves room at its sides: the legend goes up under the RANKS pill and the level map's
     # button into the start button's row, clear of rivals running in the outer lanes.
     wider = [
         place("Levels", (0, 0), (250, 190), (400, 130)),
         place("Shapes", (1, 1), (-240, -490), (400, 400)),
     ]
-    for icon, caption, x, row in LEGEND:
-        wider.append(place("Shapes/" + icon, (0.5, 0.5), (x, 115 - 190 * row), (130, 130)))
-        wider.append(place("Shapes/" + caption, (0.5, 0.5), (x, 15 - 190 * row), (200, 60)))
+    wider += legend_card(115, 190, 130, 15, (200, 60))
     # Wider than 2:1 the canvas is short: the title goes up between the corner pills and the start button
     # down, to keep the runner's rows free.
     very_wide = [
@@ -173,17 +179,11 @@ def home_wide_layout():
     # From 0.7 to 5:4 the rivals in the outer lanes stand where the legend and the level map's button were: the
     # legend goes up above them (at the right, under the RANKS pill, where the title leaves room from 0.95), and
     # from 0.95 the level map's button goes into the start button's row.
-    upright = [place("Shapes", (1, 1), (-240, -715), (400, 300))]
-    for icon, caption, x, row in LEGEND:
-        upright.append(place("Shapes/" + icon, (0.5, 0.5), (x, 85 - 150 * row), (100, 100)))
-        upright.append(place("Shapes/" + caption, (0.5, 0.5), (x, 15 - 150 * row), (180, 50)))
+    upright = [place("Shapes", (1, 1), (-240, -715), (400, 300))] + legend_card(85, 150, 100, 15, (180, 50))
     square = [
         place("Levels", (0, 0), (190, 190), (300, 120)),
         place("Shapes", (1, 1), (-190, -480), (300, 360)),
-    ]
-    for icon, caption, x, row in LEGEND:
-        square.append(place("Shapes/" + icon, (0.5, 0.5), (x * 0.75, 100 - 170 * row), (110, 110)))
-        square.append(place("Shapes/" + caption, (0.5, 0.5), (x * 0.75, 10 - 170 * row), (150, 56)))
+    ] + legend_card(100, 170, 110, 10, (150, 56), column=0.75)
     return {"type": "WideLayout", "arrangements": [{"minAspect": 0.6, "places": places}, {"minAspect": 0.7, "places": upright},
                                                    {"minAspect": 0.95, "places": square},
                                                    {"minAspect": 1.22, "places": wider}, {"minAspect": 2.0, "places": very_wide}]}

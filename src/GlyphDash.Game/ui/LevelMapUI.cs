@@ -122,22 +122,22 @@ public sealed class LevelMapUI : UIBase, IPanelBack
             string id = levels[i].level_id;
             _tiles[i].Show(id, i + 1, levels[i], catalogue?.GetInfo(id), store.IsOpen(id));
         }
-        Layout();
+        Layout(Fit());
     }
 
     public override void Update()
     {
         // The window was made wider or narrower: spread the grid again, keeping the scroll in bounds.
-        (int fit, float scale) = Fit();
-        if (fit != _laidOut || scale != _scale)
+        (int columns, float scale) fit = Fit();
+        if (fit.columns != _laidOut || fit.scale != _scale)
         {
-            Layout();
+            Layout(fit);
         }
     }
 
-    private void Layout()
+    private void Layout((int columns, float scale) fit)
     {
-        (_laidOut, _scale) = Fit();
+        (_laidOut, _scale) = fit;
         int count = ActiveCount();
         Vector2 step = cell * _scale;
         // Columns fit for the window and centred on the grid, row by row.

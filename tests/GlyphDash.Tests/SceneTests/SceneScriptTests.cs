@@ -7,33 +7,31 @@ namespace GlyphDash.Tests.SceneTests;
 /// <summary>The scene tests played headless, as <c>--test-scene NAME</c> plays them in the window.</summary>
 public sealed class SceneScriptTests
 {
-    public static TheoryData<string> Names => new(SceneTestLibrary.All.Select(t => t.Name));
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Scene_test_passes_headless(string name)
+    // Each at full speed, and at the window's watched pace: there each step is held a moment, and the game
+    // must stand still meanwhile, or a test that needs the runner at a place (a flight just before the
+    // finish) finds it gone on.
+    public static TheoryData<string, float> Names
     {
-        using var rt = TestRuntime.Create(backgroundParsing: true);
-        SceneTestDefinition test = SceneTestLibrary.Find(name)!;
-        GameBootstrap.LoadFirstScene(test.Level);
-        StepScriptRunner runner = SceneTestHost.Install(rt.Runtime, name, stepPause: 0f)!;
-
-        rt.Runtime.RunUntil(() => runner.Finished, 60 * 240);
-
-        Assert.True(runner.Finished, $"{name} still running at step {runner.Script!.Steps.Count}");
-        Assert.True(runner.Passed, runner.Failure);
+        get
+        {
+            var data = new TheoryData<string, float>();
+            foreach (SceneTestDefinition t in SceneTestLibrary.All)
+            {
+                data.Add(t.Name, 0f);
+                data.Add(t.Name, GameRunner.WatchedStepPause);
+            }
+            return data;
+        }
     }
 
-    // Watched in the window each step is held a moment: the game must stand still meanwhile, or a test that
-    // needs the runner at a place (a flight just before the finish) finds it gone on.
     [Theory]
     [MemberData(nameof(Names))]
-    public void Scene_test_passes_at_the_watched_pace(string name)
+    public void Scene_test_passes_at_full_speed_and_at_the_watched_pace(string name, float stepPause)
     {
         using var rt = TestRuntime.Create(backgroundParsing: true);
         SceneTestDefinition test = SceneTestLibrary.Find(name)!;
         GameBootstrap.LoadFirstScene(test.Level);
-        StepScriptRunner runner = SceneTestHost.Install(rt.Runtime, name, GameRunner.WatchedStepPause)!;
+        StepScriptRunner runner = SceneTestHost.Install(rt.Runtime, name, stepPause)!;
 
         rt.Runtime.RunUntil(() => runner.Finished, 60 * 240);
 
